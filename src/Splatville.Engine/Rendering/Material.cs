@@ -1,0 +1,77 @@
+// Materials: a shader kind, a colour, a texture with offset and scale, and named properties.
+using System.Numerics;
+
+namespace Splatville.Engine;
+
+public enum ShaderKind
+{
+    /// <summary>Directional light, ambient and fog, flat or smooth by the mesh's normals.</summary>
+    Lit,
+    /// <summary>Colour and texture only: skies, HUD-like props.</summary>
+    Unlit,
+    /// <summary>Drawn over surfaces with a depth offset so it never fights them; alpha blended.</summary>
+    Decal,
+    /// <summary>Alpha-blended lit surface (water, glass).</summary>
+    Transparent,
+}
+
+public sealed class Material
+{
+    readonly Dictionary<string, float> floats = new();
+    readonly Dictionary<string, int> ints = new();
+    readonly Dictionary<string, Color> colors = new();
+    readonly Dictionary<string, Vector2> offsets = new();
+
+    public Material(string name = "material", ShaderKind shader = ShaderKind.Lit)
+    {
+        Name = name;
+        Shader = shader;
+    }
+
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Shader = source.Shader;
+        Color = source.Color;
+        MainTexture = source.MainTexture;
+        TextureOffset = source.TextureOffset;
+        TextureScale = source.TextureScale;
+        Emission = source.Emission;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in source.ints) ints[kv.Key] = kv.Value;
+        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        foreach (var kv in source.offsets) offsets[kv.Key] = kv.Value;
+    }
+
+    public string Name { get; set; }
+    public ShaderKind Shader { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Texture2D? MainTexture { get; set; }
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>Light added regardless of the sun (0 = none, 1 = fully self-lit).</summary>
+    public float Emission { get; set; }
+
+    // Named properties, as content and game code set them ("_Color", "_MainTex", "_isPoop").
+    public void SetColor(string name, Color c)
+    {
+        if (name is "_Color" or "color") Color = c;
+        else colors[name] = c;
+    }
+
+    public Color GetColor(string name) => name is "_Color" or "color" ? Color : colors.TryGetValue(name, out var c) ? c : Color.White;
+    public void SetInt(string name, int v) => ints[name] = v;
+    public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public bool HasProperty(string name) => ints.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name) || name is "_Color" or "_MainTex";
+    public void SetFloat(string name, float v) => floats[name] = v;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name is "_MainTex" or "mainTexture") TextureOffset = offset;
+        else offsets[name] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string name) => name is "_MainTex" or "mainTexture" ? TextureOffset : offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+    public void SetTextureScale(string name, Vector2 scale) { if (name is "_MainTex" or "mainTexture") TextureScale = scale; }
+}
