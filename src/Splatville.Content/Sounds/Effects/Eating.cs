@@ -6,7 +6,6 @@ internal static class Eating
     /// <summary><paramref name="chomps"/> bites; <paramref name="crunch"/> 0..1 from soft (a burger) to crisp (chips).</summary>
     public static float[] Munch(SoundRandom random, int chomps, float crunch, float spacingSeconds)
     {
-        int sampleRate = Shapes.SampleRate;
         float seconds = spacingSeconds * (chomps - 1) + 0.32f;
         var output = new float[Shapes.Samples(seconds)];
         for (int c = 0; c < chomps; c++)

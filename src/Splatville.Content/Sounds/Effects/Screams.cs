@@ -49,12 +49,17 @@ internal static class Screams
 
         var (start, end) = variant switch { 1 => (Aah, Aah), 2 => (Eeh, Eeh), _ => (Aah, Aww) };
         float peakAt = random.Range(0.18f, 0.3f);
-        float rise = random.Range(1.12f, 1.2f);
-        var pitch = new Contour((0f, 0.82f), (peakAt, rise), (0.6f, rise * 0.96f), (1f, 0.68f));
+        // The voice's pitch is where the scream holds; it starts below and cracks downwards at the end.
+        float peak = random.Range(1.02f, 1.08f);
+        var pitch = new Contour((0f, 0.74f), (peakAt, peak), (0.6f, peak * 0.96f), (1f, 0.6f));
         var loudness = new Contour((0f, 0f), (0.06f, 0.8f), (peakAt, 1f), (0.7f, 0.85f), (1f, 0f));
 
-        Resonator f1 = default, f2 = default, f3 = default;
+        Resonator f1 = default, f2 = default, f3 = default, f4 = default;
+        f4.Set(3500f * voice.FormantScale, 300f, sampleRate);
         var breathBand = new StateVariableFilter(2600f * voice.FormantScale, 0.8f, sampleRate);
+        // A strained voice pushes energy up around 3-4 kHz; the cascade alone would roll it all off.
+        var brilliance = new StateVariableFilter(3200f * voice.FormantScale, 1.2f, sampleRate);
+        var growlNoise = new OnePole(45f, sampleRate);
         var thinning = new OnePole(500f * voice.FormantScale, sampleRate);
         var waverNoise = new OnePole(3f, sampleRate);
 
@@ -96,11 +101,13 @@ internal static class Screams
             float excitation = (flow - previousFlow) * 30f;
             previousFlow = flow;
 
-            float cycleGain = oddCycle ? 1f - voice.Rasp * 0.5f : 1f;
-            float aspiration = breathBand.BandPass(random.Bipolar()) * (voice.Breath + voice.Rasp * 0.4f * flow);
+            // Rasp: every other cycle weaker (a rough subharmonic), a fast random flutter, noise on each puff.
+            float flutter = 1f - voice.Rasp * Math.Clamp(0.5f + 12f * growlNoise.LowPass(random.Bipolar()), 0f, 1f);
+            float cycleGain = (oddCycle ? 1f - voice.Rasp * 0.4f : 1f) * flutter;
+            float aspiration = breathBand.BandPass(random.Bipolar()) * (voice.Breath + voice.Rasp * 1.2f * flow);
             float source = excitation * cycleGain + aspiration * 1.5f;
 
-            float sample = f3.Process(f2.Process(f1.Process(source)));
+            float sample = f4.Process(f3.Process(f2.Process(f1.Process(source)))) + 0.2f * brilliance.BandPass(source);
             sample -= voice.Thinness * thinning.LowPass(sample);
             output[i] = sample * loudness.At(time);
         }
