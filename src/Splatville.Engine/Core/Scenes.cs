@@ -88,7 +88,6 @@ public static class SceneManager
     public static int ActiveSceneBuildIndex => S.BuildIndexOf(S.ActiveSceneName);
     public static int SceneCountInBuildSettings => S.BuildList.Count;
 
-    public static event Action<string>? SceneLoadedStatic;
 
     /// <summary>Scene-loaded event of the current world.</summary>
     public static event Action<string> SceneLoaded
