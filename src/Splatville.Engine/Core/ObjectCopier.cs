@@ -26,7 +26,7 @@ public static class ObjectCopier
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || (f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsDefined(typeof(NotAuthoredAttribute))) continue;
+                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotAuthoredAttribute))) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                     bool authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute));
                     if (!authored || !seen.Add(f.Name)) continue;

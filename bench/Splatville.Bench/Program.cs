@@ -1,0 +1,6 @@
+// The benchmark command: prints tables of frame and step costs. Goals are checked by reading them, not by tests.
+using Splatville.Bench;
+
+var only = args.Length > 0 ? args[0] : "all";
+var output = Console.Out;
+if (only is "all" or "engine") { EngineBench.Run(output); output.WriteLine(); }
