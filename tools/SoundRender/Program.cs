@@ -26,7 +26,7 @@ foreach (var clip in effects.Concat(music))
     if (loops && music.Contains(clip)) WriteWav(Path.Combine(folder, clip.Name + "_x2.wav"), clip, repeats: 2);
     int peak = clip.Samples.Max(s => Math.Abs((int)s));
     double mean = clip.Samples.Average(s => (double)s) / 32768.0;
-    string pitch = clip.Name.StartsWith("scream_") ? $"  f0 {FundamentalHz(clip),4:0} Hz" : "";
+    string pitch = clip.Name.StartsWith("scream_") || clip.Name.Contains("fart") ? $"  f0 {FundamentalHz(clip),4:0} Hz" : "";
     string seam = music.Contains(clip) ? $"  seam {Math.Abs(clip.Samples[0] - clip.Samples[^1]),5}" : "";
     Console.WriteLine($"{clip.Name,-22} {clip.Length,7:0.000} s  peak {20 * Math.Log10(peak / 32768.0),6:0.00} dBFS  dc {mean,8:0.00000}{pitch}{seam}");
 }
@@ -36,8 +36,8 @@ return 0;
 // The same estimate the content tests make: autocorrelation over the held middle, first lag near the best.
 static double FundamentalHz(AudioClip clip)
 {
-    int start = (int)(clip.Frames * 0.35), length = 6000;
     int minLag = clip.SampleRate / 700, maxLag = clip.SampleRate / 70;
+    int start = (int)(clip.Frames * 0.35), length = Math.Min(6000, clip.Frames - start - maxLag);
     // Classic speech-pitch preparation: a low-pass to 900 Hz and centre clipping, so a strong formant harmonic
     // cannot pass for the fundamental.
     var x = new double[length + maxLag];

@@ -73,13 +73,13 @@ public sealed class SoundLibraryTests(SoundLibraryFixture library) : IClassFixtu
     public void A_music_track_loops_without_a_click(string name)
     {
         short[] s = library[name].Samples;
-        // The jump from the last sample back to the first must look like any other step in the track.
-        var steps = new double[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        double typicalLargeStep = steps[(int)(steps.Length * 0.99)];
-        double seam = Math.Abs(s[0] - s[^1]);
-        Assert.True(seam <= typicalLargeStep, $"{name}: seam jump {seam} against a 99th-percentile step of {typicalLargeStep}.");
+        // Played end to start, the seam must be no bigger a step than the music takes just before and after it.
+        int context = 441;
+        int largestNearby = 0;
+        for (int i = 1; i < context; i++)
+            largestNearby = Math.Max(largestNearby, Math.Max(Math.Abs(s[i] - s[i - 1]), Math.Abs(s[^i] - s[^(i + 1)])));
+        int seam = Math.Abs(s[0] - s[^1]);
+        Assert.True(seam <= largestNearby, $"{name}: a seam step of {seam} against at most {largestNearby} within 10 ms of it.");
     }
 
     public static TheoryData<string> MusicTracks() => new(SoundNames.MusicTracks);

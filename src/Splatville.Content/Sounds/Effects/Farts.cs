@@ -77,7 +77,7 @@ internal static class Farts
         var high = new StateVariableFilter(recipe.HighBandHz, 2.2f, sampleRate);
         var body = new OnePole(1800f, sampleRate);
         var puffNoise = new OnePole(22f, sampleRate);
-        var wetNoise = new StateVariableFilter(900f, 0.9f, sampleRate);
+        var wetNoise = new StateVariableFilter(700f, 0.8f, sampleRate);
 
         float phase = 0f, cycleScale = 1f, cycleGain = 1f, width = recipe.PulseWidth;
         float wobblePhase = random.NextFloat();
@@ -85,6 +85,7 @@ internal static class Farts
         float puff = 1f;
         // Bubbles: little pitched pops that pepper the wet ones.
         float bubbleHz = 0f, bubbleAge = 1f, bubblePhase = 0f;
+        float splutter = 0f, splutterFall = MathF.Exp(-1f / (0.035f * sampleRate));
 
         for (int i = 0; i < length; i++)
         {
@@ -120,9 +121,11 @@ internal static class Farts
 
             if (recipe.Wetness > 0f)
             {
-                // Splutter noise riding on each pulse, plus an occasional bubble pop.
-                float noise = wetNoise.BandPass(random.Bipolar()) * (0.3f + pulse);
-                sample += recipe.Wetness * 0.5f * noise * puff;
+                // Splutter: bursts of noise that snap on and die away, riding on the pulses; plus bubble pops.
+                if (random.Chance(recipe.Wetness * 14f / sampleRate)) splutter = random.Range(0.6f, 1f);
+                splutter *= splutterFall;
+                float noise = wetNoise.BandPass(random.Bipolar()) * (0.25f + pulse) * (0.3f + 2.5f * splutter);
+                sample += recipe.Wetness * noise * puff;
                 if (bubbleAge >= 1f && random.Chance(recipe.Wetness * 28f / sampleRate))
                 {
                     bubbleHz = random.Range(180f, 520f);

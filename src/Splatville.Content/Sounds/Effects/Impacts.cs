@@ -61,7 +61,7 @@ internal static class Impacts
             float body = MathF.Sin(Shapes.TwoPi * phase) * Shapes.AttackDecay(t, 0.001f, decay);
             float noise = random.Bipolar();
             float hit = dull.LowPass(noise) * Shapes.AttackDecay(t, 0.0005f, 0.012f) * 3f;
-            float resonance = knock.BandPass(noise) * Shapes.AttackDecay(t, 0.001f, decay * 0.7f);
+            float resonance = knock.LowPass(noise) * Shapes.AttackDecay(t, 0.001f, decay * 0.7f);
             output[i] = body + hit + 0.8f * resonance;
         }
         return output;

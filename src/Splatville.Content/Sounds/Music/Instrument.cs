@@ -100,10 +100,10 @@ internal sealed class Mallet : Instrument
     public static Mallet Marimba() => new((1f, 1f, 0.35f), (3.99f, 0.25f, 0.06f), (9.9f, 0.06f, 0.02f));
 
     /// <summary>Steel pan: near-harmonic partials, the second strong, for the tropical shimmer.</summary>
-    public static Mallet SteelPan() => new((1f, 1f, 0.6f), (2.0f, 0.7f, 0.35f), (3.01f, 0.3f, 0.2f), (4.03f, 0.12f, 0.1f));
+    public static Mallet SteelPan() => new((1f, 1f, 0.4f), (2.0f, 0.7f, 0.25f), (3.01f, 0.3f, 0.14f), (4.03f, 0.12f, 0.08f));
 
     /// <summary>Glockenspiel: bright, inharmonic and long.</summary>
-    public static Mallet Glockenspiel() => new((1f, 1f, 0.9f), (2.76f, 0.35f, 0.3f), (5.4f, 0.12f, 0.1f));
+    public static Mallet Glockenspiel() => new((1f, 1f, 0.6f), (2.76f, 0.35f, 0.2f), (5.4f, 0.12f, 0.08f));
 
     public override float[] Render(float hz, int gateSamples, float velocity, float brightness)
     {

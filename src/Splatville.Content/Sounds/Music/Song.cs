@@ -112,7 +112,7 @@ internal sealed class Song
         public float Gate { get; } = gate;
         public List<Note> Notes { get; } = [];
         /// <summary>Brightness over the loop (0..1 in, around 1 out); must meet itself at 0 and 1.</summary>
-        public Func<float, float>? Sweep { get; set; }
+        public Func<float, float>? Sweep { get; private set; }
         int echoSteps;
         float echoFeedback;
         int echoRepeats;

@@ -14,7 +14,7 @@ internal sealed class SoundRandom
     }
 
     /// <summary>A generator seeded from a clip name (FNV-1a, never string.GetHashCode, which changes per run).</summary>
-    public static SoundRandom FromName(string name, int salt = 0)
+    public static SoundRandom FromName(string name)
     {
         ulong hash = 0xCBF29CE484222325UL;
         foreach (char c in name)
@@ -22,7 +22,7 @@ internal sealed class SoundRandom
             hash ^= c;
             hash *= 0x100000001B3UL;
         }
-        return new SoundRandom(hash ^ (ulong)(uint)salt * 0x94D049BB133111EBUL);
+        return new SoundRandom(hash);
     }
 
     public ulong NextBits()
