@@ -5,9 +5,6 @@ using System.Reflection.Metadata;
 
 namespace Splatville.Game.Persistence;
 
-/// <summary>The bytes given as a save file do not hold a readable Savefile; the message says why.</summary>
-public sealed class SavefileFormatException(string reason, Exception? inner = null) : InvalidDataException(reason, inner);
-
 internal static class SavefileReader
 {
     /// <summary>A real save is well under 4 KiB; anything above this is not one of ours.</summary>
@@ -58,7 +55,7 @@ internal static class SavefileReader
         }
         catch (EndOfStreamException ex)
         {
-            throw new SavefileFormatException("it ends before its stream does (truncated)", ex);
+            throw new SavefileFormatException("it is cut short before the end of its stream", ex);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -67,6 +64,8 @@ internal static class SavefileReader
             throw new SavefileFormatException($"its stream is malformed ({ex.Message})", ex);
         }
 
+        // The class is known by its name alone: no namespace, no library, so a file from another build of the
+        // game, or from our own class written under its full name, is still a Savefile.
         if (root is not ClassRecord record || record.TypeName.Name != "Savefile")
             throw new SavefileFormatException($"its root object is {DescribeRoot(root)}, not a Savefile");
 
@@ -128,8 +127,8 @@ internal static class SavefileReader
         if (value is not ClassRecord list || !list.HasMember("_items") || !list.HasMember("_size"))
             throw WrongType(member, value, "a list of strings");
 
-        object? items = list.GetRawValue("_items");
-        object? size = list.GetRawValue("_size");
+        object? items = RawValue(list, "_items", member + "._items");
+        object? size = RawValue(list, "_size", member + "._size");
         if (items == null) return new List<string>();
         if (items is not SZArrayRecord<string?> array) throw WrongType(member + "._items", items, "an array of strings");
         if (size is not int count) throw WrongType(member + "._size", size, "Int32");
@@ -155,7 +154,9 @@ internal static class SavefileReader
         return result;
     }
 
-    static object? RawValue(ClassRecord record, string member)
+    // The decoder resolves references only when a value is asked for, so a reference to a record that is not
+    // in the stream surfaces here rather than while decoding.
+    static object? RawValue(ClassRecord record, string member, string? described = null)
     {
         if (!record.HasMember(member)) return null;
         try
@@ -164,7 +165,7 @@ internal static class SavefileReader
         }
         catch (Exception ex) when (ex is InvalidOperationException or System.Runtime.Serialization.SerializationException)
         {
-            throw new SavefileFormatException($"its member {member} cannot be read ({ex.Message})", ex);
+            throw new SavefileFormatException($"its member {described ?? member} cannot be read ({ex.Message})", ex);
         }
     }
 

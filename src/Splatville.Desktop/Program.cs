@@ -1,0 +1,112 @@
+// The executable: reads the command line, opens the window (or runs headless), and plays the game.
+using Splatville.Desktop;
+using Splatville.Engine;
+
+return Launcher.Main(args);
+
+namespace Splatville.Desktop
+{
+    public static class Launcher
+    {
+        public static int Main(string[] args)
+        {
+            var cmd = CommandLine.Parse(args, out var error);
+            if (cmd == null)
+            {
+                Console.Error.WriteLine($"Splatville: {error}. Try --help.");
+                return 2;
+            }
+            if (cmd.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (cmd.SaveShow != null) return SaveTools.Show(cmd.SaveShow);
+            if (cmd.SaveNew != null) return SaveTools.New(cmd.SaveNew);
+
+            Application.PersistentDataPath = Path.GetFullPath(cmd.DataDir ?? Application.DefaultDataPath());
+            Application.IsMobilePlatform = cmd.Mobile;
+            try
+            {
+                Directory.CreateDirectory(Application.PersistentDataPath);
+                Debug.SetLogFile(Path.Combine(Application.PersistentDataPath, "Splatville.log"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Splatville: cannot use the data folder {Application.PersistentDataPath}: {e.Message}");
+                return 1;
+            }
+
+            var contentRoot = cmd.ContentDir != null ? Path.GetFullPath(cmd.ContentDir) : ContentLoader.FindContentRoot();
+            if (contentRoot == null || !File.Exists(Path.Combine(contentRoot, "build.json")))
+            {
+                Console.Error.WriteLine("Splatville: the content folder (with build.json) was not found next to the program or above the working folder; pass --content DIR.");
+                return 1;
+            }
+
+            IWindowBackend window;
+            IInputBackend input;
+            IRenderBackend? renderer;
+            if (cmd.Headless)
+            {
+                window = new HeadlessWindow();
+                input = new IdleInput();
+                renderer = new HeadlessRenderer();
+            }
+            else
+            {
+                if (!Backends.TryCreateDesktop(cmd, contentRoot, out window!, out input!, out renderer, out var why))
+                {
+                    Console.Error.WriteLine(why);
+                    return 1;
+                }
+            }
+
+            World world;
+            try
+            {
+                world = Game.CreateWorld(contentRoot, cmd, window);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"Splatville: bad content: {e.Message}");
+                window.Dispose();
+                return 1;
+            }
+
+            using var host = new GameHost(world, window, input, renderer);
+            Game.Wire(host, cmd);
+            string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
+            bool loaded = false;
+            world.Scenes.LoadFailed += (_, _) => loaded = false;
+            try
+            {
+                world.Scenes.LoadNow(scene);
+                loaded = world.Scenes.ActiveSceneName == scene;
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"Splatville: bad content: {e.Message}");
+            }
+            if (!loaded)
+            {
+                Console.Error.WriteLine($"Splatville: the scene '{scene}' could not be loaded (see the log above).");
+                return 1;
+            }
+
+            host.Run(cmd.Frames);
+            if (cmd.Screenshot != null)
+            {
+                var path = Path.GetFullPath(cmd.Screenshot);
+                if (renderer == null || !renderer.SaveScreenshot(path))
+                {
+                    Console.Error.WriteLine($"Splatville: no screenshot written to {path} (nothing was drawn).");
+                    return 1;
+                }
+                Console.WriteLine($"Screenshot written to {path}");
+            }
+            Debug.SetLogFile(null);
+            return 0;
+        }
+    }
+}
