@@ -15,6 +15,7 @@ public static class ContentRecipes
         {
             if (!done.Add(assets)) return;
         }
+        assets.Register(AudioMixer.Main.Name, AudioMixer.Main);
         RegisterSounds(assets);
     }
 

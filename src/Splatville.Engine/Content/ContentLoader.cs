@@ -32,6 +32,42 @@ public sealed partial class ContentLoader
         this.world = world;
         world.SetService(this);
         world.Scenes.Builder = BuildScene;
+        AddAnimationResolvers(assets, ContentRoot);
+    }
+
+    static readonly HashSet<(AssetRegistry, string)> resolversAdded = new();
+
+    // Clips live in content/animations/NAME.json, state machines in content/controllers/NAME.json
+    // (or content/animations/NAME.controller.json); they are read the first time something names them.
+    static void AddAnimationResolvers(AssetRegistry assets, string root)
+    {
+        lock (resolversAdded)
+        {
+            if (!resolversAdded.Add((assets, root))) return;
+        }
+        AnimationClip? Clip(string name)
+        {
+            if (!IsSafeName(name)) return null;
+            var path = Path.Combine(root, "animations", name + ".json");
+            if (!File.Exists(path)) return null;
+            try { return AnimationJson.ParseClip(File.ReadAllText(path), "content/animations/" + name + ".json"); }
+            catch (FormatException e) { throw new ContentException("content/animations/" + name + ".json", null, null, e.Message, e); }
+        }
+        assets.AddResolver<AnimationClip>(Clip);
+        assets.AddResolver<AnimatorController>(name =>
+        {
+            if (!IsSafeName(name)) return null;
+            var path = Path.Combine(root, "controllers", name + ".json");
+            if (!File.Exists(path)) path = Path.Combine(root, "animations", name + ".controller.json");
+            if (!File.Exists(path)) return null;
+            var rel = Path.GetRelativePath(Path.GetDirectoryName(root)!, path).Replace('\\', '/');
+            try
+            {
+                return AnimationJson.ParseController(File.ReadAllText(path), rel, n =>
+                    assets.TryGet(typeof(AnimationClip), n, out var c) ? (AnimationClip)c : null);
+            }
+            catch (FormatException e) { throw new ContentException(rel, null, null, e.Message, e); }
+        });
     }
 
     public string ContentRoot { get; }

@@ -1,0 +1,112 @@
+// The legacy player: automatic play, play and stop, weighted cross-fades, and per-state time and speed.
+using static Splatville.Engine.Tests.Animation.Clips;
+// The test folder's namespace shadows the player's type name.
+using LegacyPlayer = Splatville.Engine.Animation;
+
+namespace Splatville.Engine.Tests.Animation;
+
+public sealed class LegacyAnimationTests
+{
+    static LegacyPlayer PedestrianAnimation(GameObject go)
+    {
+        var animation = go.AddComponent<LegacyPlayer>();
+        animation.clips.Add(HoldX("Walking", 0f, wrap: WrapMode.Loop));
+        animation.clips.Add(HoldX("Running", 10f, wrap: WrapMode.Loop));
+        animation.clips.Add(MoveX("Horse", 2f, 0f, 2f, wrap: WrapMode.Loop));
+        return animation;
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_by_weight_and_stops_the_faded_state_at_the_end()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var person = new GameObject("person");
+        var animation = PedestrianAnimation(person);
+        animation.Play("Walking");
+        world.RunFrame(Frame);
+
+        animation.CrossFade("Running", 0.5f);
+        Frames(world, 15);
+        Assert.True(animation.IsPlaying("Walking"));
+        Assert.True(animation.IsPlaying("Running"));
+        Assert.Equal(0.5f, animation["Running"]!.weight, 2);
+        Assert.Equal(5f, person.Transform.LocalPosition.X, 1);
+
+        Frames(world, 16);
+        Assert.False(animation.IsPlaying("Walking"));
+        Assert.True(animation.IsPlaying("Running"));
+        Assert.Equal(10f, person.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_default_clip_plays_by_itself_when_enabled_and_a_clip_that_plays_once_stops_on_its_last_pose()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var plate = new GameObject("plate");
+        plate.SetActive(false);
+        var animation = plate.AddComponent<LegacyPlayer>();
+        animation.clip = MoveX("PlatePop", 0.5f, 0f, 3f);
+        plate.SetActive(true);
+
+        Assert.True(animation.IsPlaying("PlatePop"));
+        Frames(world, 15);
+        Assert.Equal(1.5f, plate.Transform.LocalPosition.X, 1);
+        Frames(world, 20);
+        Assert.False(animation.IsPlaying());
+        Assert.Equal(3f, plate.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Play_stops_the_others_without_rewinding_a_state_already_playing()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var animation = PedestrianAnimation(new GameObject("person"));
+        animation.Play("Horse");
+        Frames(world, 30);
+        animation["Walking"]!.enabled = true;
+
+        Assert.True(animation.Play("Horse"));
+        Assert.False(animation.IsPlaying("Walking"));
+        Assert.Equal(0.5f, animation["Horse"]!.time, 2);
+
+        animation.Stop();
+        Assert.False(animation.IsPlaying());
+        Assert.Equal(0f, animation["Horse"]!.time);
+    }
+
+    [Fact]
+    public void Normalised_speed_and_time_set_a_state_going_at_an_offset()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var horse = new GameObject("horse");
+        var animation = PedestrianAnimation(horse);
+        animation.Play("Horse");
+        var state = animation["Horse"]!;
+        Assert.Equal(2f, state.length);
+        Assert.Equal(0.5f, state.normalizedSpeed);
+
+        state.normalizedSpeed *= 2f;
+        state.normalizedTime = 0.25f;
+        Assert.Equal(2f, state.speed);
+        Frames(world, 30);
+        Assert.Equal(0.75f, state.normalizedTime, 2);
+        Assert.Equal(1.5f, horse.Transform.LocalPosition.X, 2);
+    }
+
+    [Fact]
+    public void Unknown_states_are_reported_and_ignored()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var log = Debug.BeginCapture();
+        try
+        {
+            var animation = PedestrianAnimation(new GameObject("person"));
+            Assert.Null(animation["ExitPool"]);
+            Assert.False(animation.Play("ExitPool"));
+            animation.CrossFade("ExitPool", 0.5f);
+            Assert.False(animation.IsPlaying("ExitPool"));
+            Assert.Single(log, l => l.Level == LogLevel.Warning && l.Text.Contains("'ExitPool'"));
+        }
+        finally { Debug.EndCapture(); }
+    }
+}
