@@ -36,6 +36,8 @@ public struct RawTouch
     public int FingerId;
     /// <summary>Pixels, origin top-left (window coordinates).</summary>
     public Vector2 Position;
+    /// <summary>The system took this touch away (a call, a gesture); reported for one frame, then gone.</summary>
+    public bool Canceled;
 }
 
 public sealed class InputState
