@@ -4,3 +4,4 @@ using Splatville.Bench;
 var only = args.Length > 0 ? args[0] : "all";
 var output = Console.Out;
 if (only is "all" or "engine") { EngineBench.Run(output); output.WriteLine(); }
+if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); }

@@ -1,0 +1,134 @@
+// Base of the joints between two bodies (or a body and the world): when they are made, kept and dropped.
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
+using JWorld = Jitter2.World;
+
+namespace Splatville.Engine;
+
+/// <summary>
+/// Sits on an object with a <see cref="Rigidbody"/> and joins it to <see cref="connectedBody"/>, or to the world when that is
+/// none. The joint takes the bodies' poses when it is made as its rest pose.
+/// </summary>
+public abstract class Joint : Component
+{
+    public Rigidbody? connectedBody;
+    /// <summary>The joint point in this object's local space.</summary>
+    public Vector3 anchor;
+    /// <summary>Whether the two joined bodies still collide with each other (off for ragdoll bones).</summary>
+    public bool enableCollision;
+
+    internal bool pending;
+    internal PhysicsWorld? physics;
+    internal Rigidbody? ownBody, otherBody;
+    internal readonly List<JConstraint> constraints = new(3);
+    bool active;
+    bool ignoring;
+
+    public Rigidbody? ConnectedBody { get => connectedBody; set { connectedBody = value; Remake(); } }
+    public Vector3 Anchor { get => anchor; set { anchor = value; Remake(); } }
+
+    public bool EnableCollision
+    {
+        get => enableCollision;
+        set
+        {
+            enableCollision = value;
+            SetIgnoring(!value && IsJoined && otherBody != null);
+        }
+    }
+
+    /// <summary>Whether the joint is in the physics world now (both bodies exist).</summary>
+    public bool IsJoined => constraints.Count > 0;
+
+    internal override void EngineActivated()
+    {
+        physics = PhysicsWorld.Of(World.Current);
+        active = true;
+        physics.joints.Add(this);
+        physics.MarkPending(this);
+    }
+
+    internal override void EngineDeactivated() => Leave();
+    internal override void EngineDestroyed() => Leave();
+
+    void Leave()
+    {
+        if (!active) return;
+        active = false;
+        Drop(removeConstraints: true);
+        physics!.joints.Remove(this);
+        physics.StopWaiting(this);
+    }
+
+    /// <summary>Rebuilds the joint from the current poses, for instance after changing its axes or limits.</summary>
+    protected void Remake()
+    {
+        if (!active) return;
+        Drop(removeConstraints: true);
+        physics!.MarkPending(this);
+    }
+
+    internal void TryCreate(PhysicsWorld pw)
+    {
+        if (!active || IsDestroyed || IsJoined) return;
+        var own = GameObject.GetComponent<Rigidbody>();
+        var other = connectedBody;
+        bool ready = own != null && own.body != null && (other == null || (!other.IsDestroyed && other.body != null));
+        if (!ready)
+        {
+            if (own == null) Debug.LogWarning($"{GetType().Name} on '{GameObject.Path}' needs a Rigidbody on the same object.");
+            pw.Wait(this);
+            return;
+        }
+        if (other == own)
+        {
+            Debug.LogWarning($"{GetType().Name} on '{GameObject.Path}' is connected to its own body; ignored.");
+            return;
+        }
+        pw.StopWaiting(this);
+        ownBody = own;
+        otherBody = other;
+        Create(pw.Jitter, own!.body!, other?.body ?? pw.Jitter.NullBody, Transform.TransformPoint(anchor));
+        own.joints.Add(this);
+        other?.joints.Add(this);
+        SetIgnoring(!enableCollision && other != null);
+        OnBodiesChanged();
+    }
+
+    /// <summary>Makes the Jitter constraints at the current poses and adds them to <see cref="constraints"/>.</summary>
+    private protected abstract void Create(JWorld world, JBody body1, JBody body2, Vector3 worldAnchor);
+
+    /// <summary>Jitter dropped our constraints along with a removed body; come back when both bodies are there again.</summary>
+    internal void OnBodyRemoved(Rigidbody rb)
+    {
+        Drop(removeConstraints: true);
+        if (active) physics!.MarkPending(this);
+    }
+
+    void Drop(bool removeConstraints)
+    {
+        SetIgnoring(false);
+        if (removeConstraints && physics != null)
+            foreach (var c in constraints)
+                if (c.IsValid) physics.Jitter.Remove(c);
+        constraints.Clear();
+        ownBody?.joints.Remove(this);
+        otherBody?.joints.Remove(this);
+        ownBody = otherBody = null;
+    }
+
+    void SetIgnoring(bool value)
+    {
+        if (value == ignoring || physics == null) return;
+        if (value && (ownBody == null || otherBody == null)) return;
+        physics.IgnoreBodies(ownBody!, otherBody!, value);
+        ignoring = value;
+    }
+
+    /// <summary>The step length changed.</summary>
+    internal virtual void OnStepChanged() { }
+
+    /// <summary>A joined body changed mass or started or stopped being kinematic.</summary>
+    internal virtual void OnBodiesChanged() { }
+}

@@ -1,0 +1,536 @@
+// Contact and trigger reports: each step's touching pairs are diffed against the last step's to find enter, stay and exit.
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Splatville.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Jitter's begin and end events fire per shape pair (per triangle on a mesh) and miss bodies that are removed
+    // or change motion type, so touching is read from the arbiters after every step and compared with the step before.
+
+    sealed class ContactPair
+    {
+        public Collider a = null!, b = null!;
+        public long key;
+        public int stamp;
+        public bool isNew;
+        public int arbiters;
+        public readonly Collision forA = new(), forB = new();
+        public ulong[] order = new ulong[4];
+    }
+
+    sealed class TriggerPair
+    {
+        public Collider a = null!, b = null!;
+        public long key;
+        public int stamp;
+        public bool isNew;
+    }
+
+    enum ReportKind : byte { Enter, Stay, Exit }
+
+    readonly struct Report(ReportKind kind, ContactPair? contact, TriggerPair? trigger)
+    {
+        public readonly ReportKind Kind = kind;
+        public readonly ContactPair? Contact = contact;
+        public readonly TriggerPair? Trigger = trigger;
+    }
+
+    readonly Dictionary<long, ContactPair> contactMap = new();
+    readonly List<ContactPair> contactPairs = new();
+    readonly List<ContactPair> newContacts = new();
+    readonly Stack<ContactPair> contactPool = new();
+    readonly Dictionary<long, TriggerPair> triggerMap = new();
+    readonly List<TriggerPair> triggerPairs = new();
+    readonly List<TriggerPair> newTriggers = new();
+    readonly Stack<TriggerPair> triggerPool = new();
+    readonly List<Report> reports = new();
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    int contactStamp, triggerStamp;
+
+    /// <summary>Pairs of colliders touching after the last step, counted once per pair.</summary>
+    public int ContactPairCount => contactPairs.Count;
+    public int TriggerPairCount => triggerPairs.Count;
+
+    // ---- who listens ---------------------------------------------------------------------------------------
+
+    bool WantsCollisions(Collider c)
+    {
+        if (c.interestStamp != StepCount) ReadInterest(c);
+        return c.wantsCollisions;
+    }
+
+    bool WantsTriggers(Collider c)
+    {
+        if (c.interestStamp != StepCount) ReadInterest(c);
+        return c.wantsTriggers;
+    }
+
+    void ReadInterest(Collider c)
+    {
+        // Behaviours come and go without telling the physics layer. Components are only ever appended, so an
+        // unchanged count and last component on both objects means the same set as last time.
+        c.interestStamp = StepCount;
+        var own = c.GameObject.ComponentList;
+        var rb = c.attached;
+        var bodyList = rb != null && rb.GameObject != c.GameObject ? rb.GameObject.ComponentList : null;
+        int bodyCount = bodyList?.Count ?? 0;
+        var bodyLast = bodyCount > 0 ? bodyList![bodyCount - 1] : null;
+        var last = own.Count > 0 ? own[own.Count - 1] : null;
+        if (c.seenCount == own.Count && c.seenLast == last && c.seenBody == rb && c.seenBodyCount == bodyCount && c.seenBodyLast == bodyLast) return;
+        c.seenCount = own.Count; c.seenLast = last; c.seenBody = rb; c.seenBodyCount = bodyCount; c.seenBodyLast = bodyLast;
+        c.collisionReceivers.Clear();
+        c.triggerReceivers.Clear();
+        Scan(c, c.GameObject);
+        if (bodyList != null) Scan(c, rb!.GameObject);
+        c.wantsCollisions = c.collisionReceivers.Count > 0;
+        c.wantsTriggers = c.triggerReceivers.Count > 0;
+    }
+
+    static void Scan(Collider c, GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (World.WantsContacts(b, false)) c.collisionReceivers.Add(b);
+            if (World.WantsContacts(b, true)) c.triggerReceivers.Add(b);
+        }
+    }
+
+    // ---- contacts ------------------------------------------------------------------------------------------
+
+    void UpdateContacts()
+    {
+        contactStamp++;
+        newContacts.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body == null) continue;
+            if (!body.IsActive && !rb.isKinematic)
+            {
+                // Jitter leaves a sleeping island's contacts untouched, so its pairs stand as they were.
+                KeepSleepingPairs(rb);
+                continue;
+            }
+            foreach (var arbiter in body.Contacts)
+            {
+                var otherBody = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                // A contact between two of our bodies is read once, from the body earlier in the list.
+                if (otherBody.Tag is Rigidbody other && other.body == otherBody && other.listIndex < i) continue;
+                ref var cd = ref arbiter.Handle.Data;
+                // Low bits: points alive after the step; high bits: points the solver used during it.
+                uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xFu;
+                if (mask == 0) continue;
+                var c1 = ColliderOf(arbiter.Body1, cd.Key.Key1);
+                var c2 = ColliderOf(arbiter.Body2, cd.Key.Key2);
+                if (c1 == null || c2 == null) continue;
+                bool wants1 = WantsCollisions(c1), wants2 = WantsCollisions(c2);
+                if (!wants1 && !wants2) continue;
+                AddContacts(arbiter, ref cd, c1, c2, mask);
+            }
+        }
+        if (newContacts.Count > 1) SortByKey(newContacts);
+        contactPairs.AddRange(newContacts);
+    }
+
+    void AddContacts(Arbiter arbiter, ref ContactData cd, Collider c1, Collider c2, uint mask)
+    {
+        if (c1.id == 0) c1.id = NextId();
+        if (c2.id == 0) c2.id = NextId();
+        long key = PairKey(c1.id, c2.id);
+        if (!contactMap.TryGetValue(key, out var pair))
+        {
+            pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            bool firstIs1 = c1.id < c2.id;
+            pair.a = firstIs1 ? c1 : c2;
+            pair.b = firstIs1 ? c2 : c1;
+            pair.key = key;
+            pair.isNew = true;
+            pair.stamp = -1;
+            contactMap[key] = pair;
+            newContacts.Add(pair);
+            pair.a.pairs.Add(pair);
+            pair.b.pairs.Add(pair);
+        }
+        if (pair.stamp != contactStamp)
+        {
+            pair.stamp = contactStamp;
+            pair.arbiters = 0;
+            pair.forA.Reset(pair.a, pair.b);
+            pair.forB.Reset(pair.b, pair.a);
+            var va = pair.a.attached?.velocityBeforeStep ?? Vector3.Zero;
+            var vb = pair.b.attached?.velocityBeforeStep ?? Vector3.Zero;
+            pair.forA.relativeVelocity = va - vb;
+            pair.forB.relativeVelocity = vb - va;
+        }
+        pair.arbiters++;
+        ulong order = Math.Min(cd.Key.Key1, cd.Key.Key2) << 2;
+        bool aIsBody1 = pair.a == c1;
+        Vector3 p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+        Vector3 impulse = Vector3.Zero;
+        for (int slot = 0; slot < 4; slot++)
+        {
+            if ((mask & (1u << slot)) == 0) continue;
+            ref var c = ref Slot(ref cd, slot);
+            Vector3 n = c.Normal;                      // out of body 1, into body 2
+            var onFirst = p1 + (Vector3)c.RelativePosition1;
+            var onSecond = p2 + (Vector3)c.RelativePosition2;
+            float separation = Vector3.Dot(onSecond - onFirst, n) + ContactSlopFilter.Offset;
+            var point = 0.5f * (onFirst + onSecond);
+            var normalIntoA = aIsBody1 ? -n : n;
+            int index = pair.forA.count;
+            pair.forA.Add(new ContactPoint { Point = point, Normal = normalIntoA, ThisCollider = pair.a, OtherCollider = pair.b, Separation = separation });
+            pair.forB.Add(new ContactPoint { Point = point, Normal = -normalIntoA, ThisCollider = pair.b, OtherCollider = pair.a, Separation = separation });
+            if (pair.order.Length <= index) Array.Resize(ref pair.order, pair.forA.points.Length);
+            pair.order[index] = order | (uint)slot;
+            impulse += normalIntoA * c.Impulse;
+        }
+        pair.forA.Impulse += impulse;
+        pair.forB.Impulse -= impulse;
+    }
+
+    void KeepSleepingPairs(Rigidbody rb)
+    {
+        var colliders = rb.colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var list = colliders[i].pairs;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is ContactPair p && p.stamp != contactStamp && p.a.inWorld && p.b.inWorld)
+                {
+                    p.stamp = contactStamp;
+                    var va = p.a.attached?.velocityBeforeStep ?? Vector3.Zero;
+                    var vb = p.b.attached?.velocityBeforeStep ?? Vector3.Zero;
+                    p.forA.relativeVelocity = va - vb;
+                    p.forB.relativeVelocity = vb - va;
+                }
+        }
+    }
+
+    static ref ContactData.Contact Slot(ref ContactData cd, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Points from several arbiters (triangles of one mesh) come in hash-set order; put them in shape order.</summary>
+    static void OrderPoints(ContactPair pair)
+    {
+        var keys = pair.order;
+        var a = pair.forA.points;
+        var b = pair.forB.points;
+        int n = pair.forA.count;
+        for (int i = 1; i < n; i++)
+        {
+            var k = keys[i]; var pa = a[i]; var pb = b[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k) { keys[j + 1] = keys[j]; a[j + 1] = a[j]; b[j + 1] = b[j]; j--; }
+            keys[j + 1] = k; a[j + 1] = pa; b[j + 1] = pb;
+        }
+    }
+
+    static void SortByKey(List<ContactPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].key > x.key) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    static void SortByKey(List<TriggerPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].key > x.key) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    // ---- triggers ------------------------------------------------------------------------------------------
+
+    // Jitter's contact filters miss kinematic bodies entering a trigger, so overlaps are found by querying the tree
+    // with each trigger's box and testing the candidates; pairs where neither side moved keep their last answer.
+    void UpdateTriggers()
+    {
+        triggerStamp++;
+        newTriggers.Clear();
+        // Pairs where neither side moved keep their answer without a look at the tree.
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var p = triggerPairs[i];
+            if (p.a.inWorld && p.b.inWorld && !Moves(p.a) && !Moves(p.b) && Collides(p.a, p.b)) p.stamp = triggerStamp;
+        }
+        GatherMovingShapes();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (!t.inWorld || t.body == null) continue;
+            bool triggerMoves = Moves(t);
+            var shapes = t.shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var box = shape.WorldBoundingBox;
+                if (!triggerMoves && movingShapes.Count < 64)
+                {
+                    // A trigger at rest can only gain what moves: test the few moving shapes instead of the tree.
+                    for (int k = 0; k < movingShapes.Count; k++)
+                        if (!JBoundingBox.Disjoint(box, movingBoxes[k])) Consider(t, shape, movingShapes[k], triggerMoves);
+                    continue;
+                }
+                candidates.Clear();
+                Jitter.DynamicTree.Query(candidates, box);
+                for (int k = 0; k < candidates.Count; k++)
+                    if (candidates[k] is RigidBodyShape other) Consider(t, shape, other, triggerMoves);
+            }
+        }
+        if (newTriggers.Count > 1) SortByKey(newTriggers);
+        triggerPairs.AddRange(newTriggers);
+    }
+
+    readonly List<RigidBodyShape> movingShapes = new();
+    readonly List<JBoundingBox> movingBoxes = new();
+
+    void GatherMovingShapes()
+    {
+        movingShapes.Clear();
+        movingBoxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || !rb.body.IsActive) continue;
+            for (int c = 0; c < rb.colliders.Count; c++) AddMoving(rb.colliders[c]);
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+            if (staticColliders[i].movedStep == StepCount) AddMoving(staticColliders[i]);
+    }
+
+    void AddMoving(Collider c)
+    {
+        var shapes = c.shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            movingShapes.Add(shapes[k]);
+            movingBoxes.Add(shapes[k].WorldBoundingBox);
+        }
+    }
+
+    void Consider(Collider t, RigidBodyShape shape, RigidBodyShape candidate, bool triggerMoves)
+    {
+        if (candidate is not IColliderShape os) return;
+        var o = os.Owner;
+        // Pairs with things at rest were settled before the search; only what moves can come or go.
+        if (!triggerMoves && !Moves(o)) return;
+        if (o == t || !o.inWorld || o.body == t.body) return;
+        // Two static colliders never report to each other; one of them must have a body.
+        if (t.attached == null && o.attached == null) return;
+        if (!Collides(t, o)) return;
+        if (!WantsTriggers(t) && !WantsTriggers(o)) return;
+        if (o.id == 0) o.id = NextId();
+        long key = PairKey(t.id, o.id);
+        triggerMap.TryGetValue(key, out var pair);
+        if (pair != null && pair.stamp == triggerStamp) return;
+        if (!Overlaps(shape, candidate)) return;
+        if (pair == null)
+        {
+            pair = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerPair();
+            pair.a = t;
+            pair.b = o;
+            pair.key = key;
+            pair.isNew = true;
+            triggerMap[key] = pair;
+            newTriggers.Add(pair);
+            pair.a.pairs.Add(pair);
+            pair.b.pairs.Add(pair);
+        }
+        pair.stamp = triggerStamp;
+    }
+
+    /// <summary>Whether the collider may have moved in this step: its body is awake, or it was placed or moved anew.</summary>
+    bool Moves(Collider c)
+    {
+        if (c.movedStep == StepCount) return true;
+        var rb = c.attached;
+        return rb != null && rb.body != null && rb.body.IsActive;
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    // ---- dispatch ------------------------------------------------------------------------------------------
+
+    void Dispatch()
+    {
+        reports.Clear();
+        CollectTriggerReports();
+        CollectContactReports();
+        if (reports.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < reports.Count; i++)
+            {
+                var r = reports[i];
+                if (r.Trigger is { } tp)
+                {
+                    DeliverTrigger(Receivers(tp.a, r.Kind).triggerReceivers, tp.b, r.Kind);
+                    DeliverTrigger(Receivers(tp.b, r.Kind).triggerReceivers, tp.a, r.Kind);
+                }
+                else if (r.Contact is { } cp)
+                {
+                    DeliverCollision(Receivers(cp.a, r.Kind).collisionReceivers, cp.forA, r.Kind);
+                    DeliverCollision(Receivers(cp.b, r.Kind).collisionReceivers, cp.forB, r.Kind);
+                }
+            }
+        }
+        finally
+        {
+            // Ended pairs go back to the pool only now that no callback can still be reading them.
+            for (int i = 0; i < reports.Count; i++)
+            {
+                var r = reports[i];
+                if (r.Kind != ReportKind.Exit) continue;
+                if (r.Trigger != null) triggerPool.Push(r.Trigger);
+                else if (r.Contact != null) contactPool.Push(r.Contact);
+            }
+            reports.Clear();
+        }
+    }
+
+    void CollectTriggerReports()
+    {
+        int keep = 0;
+        // Exits first, so leaving one volume and entering the next arrive in that order.
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var p = triggerPairs[i];
+            if (p.stamp != triggerStamp)
+            {
+                triggerMap.Remove(p.key);
+                p.a.pairs.Remove(p);
+                p.b.pairs.Remove(p);
+                if (!p.isNew) reports.Add(new Report(ReportKind.Exit, null, p));
+                else triggerPool.Push(p);
+            }
+            else triggerPairs[keep++] = p;
+        }
+        triggerPairs.RemoveRange(keep, triggerPairs.Count - keep);
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var p = triggerPairs[i];
+            reports.Add(new Report(p.isNew ? ReportKind.Enter : ReportKind.Stay, null, p));
+            p.isNew = false;
+        }
+    }
+
+    void CollectContactReports()
+    {
+        int keep = 0;
+        for (int i = 0; i < contactPairs.Count; i++)
+        {
+            var p = contactPairs[i];
+            if (p.stamp != contactStamp)
+            {
+                contactMap.Remove(p.key);
+                p.a.pairs.Remove(p);
+                p.b.pairs.Remove(p);
+                p.forA.count = p.forB.count = 0;
+                if (!p.isNew) reports.Add(new Report(ReportKind.Exit, p, null));
+                else contactPool.Push(p);
+            }
+            else contactPairs[keep++] = p;
+        }
+        contactPairs.RemoveRange(keep, contactPairs.Count - keep);
+        for (int i = 0; i < contactPairs.Count; i++)
+        {
+            var p = contactPairs[i];
+            if (p.arbiters > 1) OrderPoints(p);
+            reports.Add(new Report(p.isNew ? ReportKind.Enter : ReportKind.Stay, p, null));
+            p.isNew = false;
+        }
+    }
+
+    /// <summary>A side's listeners: read this step unless the collider has left the world, when the last ones hear the exit.</summary>
+    Collider Receivers(Collider c, ReportKind kind)
+    {
+        if (c.interestStamp != StepCount && (kind != ReportKind.Exit || c.inWorld)) ReadInterest(c);
+        return c;
+    }
+
+    static bool CanHear(Behaviour b) => !b.IsDestroyed && b.awoken && b.GameObject.ActiveInHierarchy;
+
+    // Behaviours get reports while their object is active, even when the behaviour itself is disabled,
+    // so a switched-off component can switch itself back on in response to a hit.
+    void DeliverCollision(List<Behaviour> receivers, Collision collision, ReportKind kind)
+    {
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!CanHear(b)) continue;
+            if (world.RethrowExceptions) CallCollision(b, collision, kind);
+            else
+            {
+                try { CallCollision(b, collision, kind); }
+                catch (Exception e) { world.ReportException(e, b, "contact callback"); }
+            }
+        }
+    }
+
+    static void CallCollision(Behaviour b, Collision c, ReportKind kind)
+    {
+        switch (kind)
+        {
+            case ReportKind.Enter: b.OnCollisionEnter(c); break;
+            case ReportKind.Stay: b.OnCollisionStay(c); break;
+            default: b.OnCollisionExit(c); break;
+        }
+    }
+
+    void DeliverTrigger(List<Behaviour> receivers, Collider other, ReportKind kind)
+    {
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!CanHear(b)) continue;
+            if (world.RethrowExceptions) CallTrigger(b, other, kind);
+            else
+            {
+                try { CallTrigger(b, other, kind); }
+                catch (Exception e) { world.ReportException(e, b, "trigger callback"); }
+            }
+        }
+    }
+
+    static void CallTrigger(Behaviour b, Collider other, ReportKind kind)
+    {
+        switch (kind)
+        {
+            case ReportKind.Enter: b.OnTriggerEnter(other); break;
+            case ReportKind.Stay: b.OnTriggerStay(other); break;
+            default: b.OnTriggerExit(other); break;
+        }
+    }
+}

@@ -1,0 +1,258 @@
+// One physics step: game-side transforms into Jitter, the solve, body poses back into transforms, then reports.
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Splatville.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body asked to move further than this in one step jumps there instead of sweeping through the level.</summary>
+    public float KinematicTeleportDistance { get; set; } = 5f;
+
+    /// <summary>How many physics steps have run.</summary>
+    public int StepCount { get; private set; }
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        if (dt != StepLength) OnFixedDeltaTimeChanged(dt);
+        Flush();
+        SyncBeforeStep(dt);
+        Flush();
+        bool multi = Threading switch
+        {
+            PhysicsThreading.MultiThreaded => true,
+            PhysicsThreading.SingleThreaded => false,
+            _ => Jitter.RigidBodies.ActiveCount >= MultiThreadedFromBodies,
+        };
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
+        Jitter.Step(dt, multi);
+        long solved = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepCount++;
+        SyncAfterStep();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateTriggers();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateContacts();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Dispatch();
+        long done = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[0] = t1 - solved; PhaseTicks[1] = t2 - t1; PhaseTicks[2] = t3 - t2; PhaseTicks[3] = done - t3;
+        LastSolveTicks = solved - before;
+        LastReportTicks = done - solved;
+    }
+
+    /// <summary>Stopwatch ticks of the last step spent inside Jitter, and after it (write-back, triggers, contacts, callbacks).</summary>
+    internal long LastSolveTicks { get; private set; }
+    internal long LastReportTicks { get; private set; }
+    /// <summary>Of the last step's reporting: write-back, trigger overlaps, contact diff, callbacks.</summary>
+    internal readonly long[] PhaseTicks = new long[4];
+
+    /// <summary>Pushes transforms that game code moved into the physics world now, instead of at the next step.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        SyncStatics();
+        foreach (var rb in bodies)
+            if (!rb.isKinematic && rb.body != null && rb.Transform.Version != rb.lastVersion) Teleport(rb);
+    }
+
+    void SyncBeforeStep(float dt)
+    {
+        SyncStatics();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            var t = rb.Transform;
+            int d = Depth(t);
+            if (d != rb.depth) { rb.depth = d; bodyOrderDirty = true; }
+
+            bool moved = t.Version != rb.lastVersion;
+            if (rb.isKinematic) DriveKinematic(rb, dt, moved);
+            else if (moved) Teleport(rb);
+            rb.lastVersion = t.Version;
+
+            CheckPlacements(rb);
+            if (rb.hasForces) rb.ApplyForces(dt);
+            rb.velocityBeforeStep = b.Velocity;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].wheels.Count > 0) WheelCollider.SimulateAll(bodies[i], this, dt);
+    }
+
+    void SyncStatics()
+    {
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            var t = c.Transform;
+            if (t.Version == c.lastVersion) continue;
+            c.lastVersion = t.Version;
+            if (!SameScale(t.LossyScale, c.placedScale))
+            {
+                // A new size means new shapes; swapping removes it from this list, so look at this slot again.
+                Detach(c);
+                Attach(c);
+                i--;
+                continue;
+            }
+            var b = c.ownBody!;
+            c.movedStep = StepCount + 1;
+            b.Position = t.Position;
+            b.Orientation = t.Rotation;
+        }
+    }
+
+    void Teleport(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var b = rb.body!;
+        var q = t.Rotation;
+        b.Orientation = q;
+        b.Position = t.Position + Vector3.Transform(rb.com, q);
+        rb.lastVersion = t.Version;
+    }
+
+    void DriveKinematic(Rigidbody rb, float dt, bool transformMoved)
+    {
+        var b = rb.body!;
+        var t = rb.Transform;
+        Vector3 targetPosition;
+        Quaternion targetRotation;
+        if (rb.hasMoveTarget)
+        {
+            targetPosition = rb.movePosition;
+            targetRotation = rb.hasMoveRotation ? rb.moveRotation : Quaternion.Normalize(b.Orientation);
+            rb.hasMoveTarget = rb.hasMoveRotation = false;
+            rb.writeKinematicPose = true;
+        }
+        else if (transformMoved)
+        {
+            targetPosition = t.Position;
+            targetRotation = t.Rotation;
+        }
+        else
+        {
+            if ((Vector3)b.Velocity != Vector3.Zero) b.Velocity = JVector.Zero;
+            if ((Vector3)b.AngularVelocity != Vector3.Zero) b.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        // Driven by velocity, so whatever it pushes is pushed out smoothly instead of left overlapping.
+        var targetCentre = targetPosition + Vector3.Transform(rb.com, targetRotation);
+        var delta = targetCentre - (Vector3)b.Position;
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            b.Orientation = targetRotation;
+            b.Position = targetCentre;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.Velocity = delta / dt;
+        b.AngularVelocity = AngularVelocityTo(Quaternion.Normalize(b.Orientation), targetRotation, dt);
+    }
+
+    internal static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var dq = to * Quaternion.Inverse(from);
+        if (dq.W < 0f) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    /// <summary>A child collider that game code moved inside its body gets its shapes rebuilt where it now is.</summary>
+    void CheckPlacements(Rigidbody rb)
+    {
+        var bt = rb.Transform;
+        var list = rb.colliders;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            var t = c.Transform;
+            if (t.Version == c.lastVersion) continue;
+            c.lastVersion = t.Version;
+            if (t != bt && !SamePlacement(c, rb) || !SameScale(t.LossyScale, c.placedScale))
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+    }
+
+    static bool SamePlacement(Collider c, Rigidbody rb)
+    {
+        var bt = rb.Transform;
+        var t = c.Transform;
+        var inverse = Quaternion.Inverse(bt.Rotation);
+        var origin = Vector3.Transform(t.Position - bt.Position, inverse);
+        var rotation = inverse * t.Rotation;
+        return Vector3.DistanceSquared(origin, c.placedOrigin) < 1e-8f &&
+               MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rotation), c.placedRotation)) > 0.999999f;
+    }
+
+    static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    void SyncAfterStep()
+    {
+        if (bodyOrderDirty) SortBodies();
+        // Parents first: writing a parent moves its children, so each child is written after the parent it hangs from.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            if (rb.isKinematic)
+            {
+                if (!rb.writeKinematicPose) continue;
+                rb.writeKinematicPose = false;
+            }
+            else if (!b.IsActive) continue;
+            var q = Quaternion.Normalize(b.Orientation);
+            var p = (Vector3)b.Position - Vector3.Transform(rb.com, q);
+            if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W)) continue;
+            rb.Transform.SetPositionAndRotation(p, q);
+        }
+        // Our own writes are not moves by game code: remember the versions they left.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.lastVersion = rb.Transform.Version;
+            var list = rb.colliders;
+            for (int k = 0; k < list.Count; k++) list[k].lastVersion = list[k].Transform.Version;
+            var wheels = rb.wheels;
+            for (int k = 0; k < wheels.Count; k++) wheels[k].lastVersion = wheels[k].Transform.Version;
+        }
+        // Static colliders riding on moving bodies (a trigger under a ragdoll bone) follow at the next step.
+    }
+
+    void SortBodies()
+    {
+        bodyOrderDirty = false;
+        // Insertion sort: stable, allocation-free, and linear on the nearly sorted list it nearly always gets.
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var x = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && (bodies[j].depth > x.depth || (bodies[j].depth == x.depth && bodies[j].id > x.id)))
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = x;
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].listIndex = i;
+    }
+}
