@@ -10,10 +10,18 @@ public static class Game
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         var world = GameSetup.CreateWorld(contentRoot, AssetRegistry.Shared, typeof(Splatville.Game.GameAssembly).Assembly);
         world.SetService(window);
+        Splatville.Game.GameManager.DevelopmentBuild = cmd.Development;
+        // Read the bindings now, so a bad input file stops the start with its message.
+        var input = InputSystem.Of(world);
+        input.MouseAsTouch = cmd.Touch;
         return world;
     }
 
     public static void Wire(GameHost host, CommandLine cmd)
     {
+        var world = host.World;
+        var input = InputSystem.Of(world);
+        host.InputRead += (raw, dt) => input.BeginFrame(raw, dt);
+        if (!cmd.Headless) AudioSystem.Of(world).Backend = new RaylibAudio();
     }
 }

@@ -2,13 +2,13 @@
 using Splatville.Desktop;
 using Splatville.Engine;
 
-return Launcher.Main(args);
+return Launcher.Run(args);
 
 namespace Splatville.Desktop
 {
     public static class Launcher
     {
-        public static int Main(string[] args)
+        public static int Run(string[] args)
         {
             var cmd = CommandLine.Parse(args, out var error);
             if (cmd == null)

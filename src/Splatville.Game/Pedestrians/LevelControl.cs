@@ -1,0 +1,10 @@
+// Placeholder: only what the game manager calls; the full component replaces this file.
+using Splatville.Engine;
+
+namespace Splatville.Game;
+
+public class LevelControl : Behaviour
+{
+    public List<Waypoint> wayPoints = new();
+    public List<Waypoint> exitPoints = new();
+}
