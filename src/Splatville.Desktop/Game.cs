@@ -20,8 +20,6 @@ public static class Game
     public static void Wire(GameHost host, CommandLine cmd)
     {
         var world = host.World;
-        var input = InputSystem.Of(world);
-        host.InputRead += (raw, dt) => input.BeginFrame(raw, dt);
         if (!cmd.Headless) AudioSystem.Of(world).Backend = new RaylibAudio();
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameHost : IDisposable
     public InputState RawInput => raw;
     public int FramesRun { get; private set; }
 
-    /// <summary>Called with the frame's raw input before the world runs (the input service reads it here).</summary>
+    /// <summary>Called with the frame's raw input after the input service has read it, before the world runs.</summary>
     public event Action<InputState, float>? InputRead;
     /// <summary>Called after the world's frame, before drawing.</summary>
     public event Action? FrameFinished;
@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
     {
         World.MakeCurrent();
         Input.Poll(raw);
+        InputSystem.Of(World).BeginFrame(raw, realDelta);
         InputRead?.Invoke(raw, realDelta);
         World.RunFrame(realDelta);
         FrameFinished?.Invoke();
@@ -56,6 +57,32 @@ public sealed class GameHost : IDisposable
     {
         Renderer?.Dispose();
         Window.Dispose();
+    }
+}
+
+/// <summary>The host tests and benchmarks use: no window, no sound, scripted input, fixed 1/60 s frames.</summary>
+public static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static GameHost Create(World world, IInputBackend? input = null) =>
+        new(world, new HeadlessWindow(), input ?? new ScriptedInput(), new HeadlessRenderer());
+
+    /// <summary>Runs frames of 1/60 s as fast as it can.</summary>
+    public static void Step(this GameHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++) host.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds or the limit passes; returns whether it held.</summary>
+    public static bool StepUntil(this GameHost host, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            host.RunFrame(FrameSeconds);
+        }
+        return condition();
     }
 }
 
