@@ -1,0 +1,143 @@
+// GLSL for the desktop renderer: the surface shader every mesh goes through, and the sky behind it.
+namespace Splatville.Engine;
+
+internal static class RaylibShaders
+{
+    // Attribute names are the ones Raylib binds to its fixed locations when it links a program.
+    public const string SurfaceVertex = """
+        #version 330
+        #define DRAW_SLOTS 10
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 uViewProj;
+        uniform vec4 uDraw[DRAW_SLOTS];   // one upload per draw; the slots are laid out in RaylibRenderer.DrawUniforms
+        uniform vec3 uCameraPos;
+        uniform float uDepthPull;    // decals: fraction of the way to the eye
+
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+
+        void main()
+        {
+            mat4 model = mat4(uDraw[0], uDraw[1], uDraw[2], uDraw[3]);
+            mat3 normalMatrix = mat3(uDraw[4].xyz, uDraw[5].xyz, uDraw[6].xyz);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vWorldPos = world.xyz;
+            vNormal = normalMatrix * vertexNormal;
+            vec2 uv = vertexTexCoord * uDraw[8].xy + uDraw[8].zw;
+            // Meshes put v = 0 at the bottom of the image; the texture's first row is its top.
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            vColor = vertexColor;
+            // Sliding a point along its own eye ray keeps it on the same pixel but nearer in depth: a decal wins
+            // against the surface under it at any distance, without a polygon offset.
+            world.xyz = mix(world.xyz, uCameraPos, uDepthPull);
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string SurfaceFragment = """
+        #version 330
+        #define DRAW_SLOTS 10
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 uDraw[DRAW_SLOTS];   // [4].w double-sided, [5].w mirrored, [7] tint, [9] x emission, y lit, z gloss, w alpha cut-off
+        uniform vec3 uCameraPos;
+        uniform vec3 uSunDir;        // towards the sun
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec4 uFogColor;      // rgb, a = 1 when fog is on
+        uniform vec2 uFogRange;
+
+        out vec4 finalColor;
+
+        // Sunlit faces of bright paint would clip to flat white; roll the top fifth off instead so they keep their hue.
+        // Fog and unlit colours skip it, so distant things still melt into the sky's own horizon colour.
+        vec3 Shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+
+        void main()
+        {
+            vec4 uSurface = uDraw[9];
+            vec4 albedo = texture(texture0, vUv) * vColor * uDraw[7];
+            if (albedo.a < uSurface.w) discard;
+            vec3 color = albedo.rgb;
+            vec3 toEye = uCameraPos - vWorldPos;
+            float dist = length(toEye);
+            if (uSurface.y > 0.5)
+            {
+                vec3 n = normalize(vNormal);
+                // Seen from behind (double-sided decals only), light the side we see. A mirrored placement
+                // shows its outside clockwise, so which side GL calls front swaps.
+                bool outside = gl_FrontFacing != (uDraw[5].w > 0.5);
+                if (uDraw[4].w > 0.5 && !outside) n = -n;
+                float sun = max(dot(n, uSunDir), 0.0);
+                vec3 ambient = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
+                vec3 light = ambient + uSunColor * sun;
+                light = mix(light, vec3(1.0), clamp(uSurface.x, 0.0, 1.0));
+                color *= light;
+                if (uSurface.z > 0.0)
+                {
+                    vec3 h = normalize(uSunDir + toEye / max(dist, 1e-4));
+                    float shininess = mix(8.0, 96.0, uSurface.z);
+                    color += uSunColor * (uSurface.z * 0.6 * pow(max(dot(n, h), 0.0), shininess)) * step(0.0, dot(n, uSunDir));
+                }
+                color = Shoulder(color);
+            }
+            if (uFogColor.a > 0.5)
+            {
+                float f = clamp((dist - uFogRange.x) / max(uFogRange.y - uFogRange.x, 1e-3), 0.0, 1.0);
+                color = mix(color, uFogColor.rgb, f);
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 vNdc;
+        void main()
+        {
+            vNdc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The gradient follows the view: the horizon colour sits on the real horizon whichever way the camera
+    // tilts, which is where the fog meets it.
+    public const string SkyFragment = """
+        #version 330
+        in vec2 vNdc;
+        uniform vec3 uRight;     // camera right × tan(fov/2) × aspect
+        uniform vec3 uUp;        // camera up × tan(fov/2)
+        uniform vec3 uForward;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(uForward + uRight * vNdc.x + uUp * vNdc.y);
+            // Eased in just below the horizon, so no crease shows where the gradient starts.
+            float h = smoothstep(-0.05, 1.0, dir.y);
+            vec3 color = mix(uSkyHorizon, uSkyTop, 1.0 - pow(1.0 - h, 2.5));
+            float toSun = max(dot(dir, uSunDir), 0.0);
+            color += uSunColor * (0.25 * pow(toSun, 12.0) + 0.6 * pow(toSun, 400.0));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}
