@@ -16,7 +16,21 @@ public static class ContentRecipes
             if (!done.Add(assets)) return;
         }
         assets.Register(AudioMixer.Main.Name, AudioMixer.Main);
+        RegisterPrimitives(assets);
+        ArtRecipes.Register(assets);
         RegisterSounds(assets);
+    }
+
+    // The plain shapes, at unit size: content scales them.
+    static void RegisterPrimitives(AssetRegistry assets)
+    {
+        assets.RegisterLazy("cube", () => Primitives.Cube(1f));
+        assets.RegisterLazy("sphere", () => Primitives.Sphere(0.5f));
+        assets.RegisterLazy("capsule", () => Primitives.Capsule(0.5f, 2f));
+        assets.RegisterLazy("cylinder", () => Primitives.Cylinder(0.5f, 1f));
+        assets.RegisterLazy("cone", () => Primitives.Cone(0.5f, 1f));
+        assets.RegisterLazy("plane", () => Primitives.Plane(10f, 10f));
+        assets.RegisterLazy("quad", () => Primitives.Quad(1f, 1f));
     }
 
     // Sounds are built on first use, all effects together and all music together (a fraction of a second each).

@@ -1,0 +1,128 @@
+// A headless world over the real content folder, as the desktop game builds it: the first scene with the game
+// manager, the build list, a private data folder, a headless window, scripted input and helpers to press HUD buttons.
+using Splatville.Engine;
+using Splatville.Game.Persistence;
+
+namespace Splatville.Game.Tests.Flow;
+
+sealed class ContentWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly string ContentRoot = ContentLoader.FindContentRoot(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException("The content folder (with build.json) was not found above the test binaries.");
+
+    public readonly World World;
+    public readonly ScriptedInput Input = new();
+    public readonly HeadlessWindow Window = new();
+    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "splatville-flow-" + Guid.NewGuid().ToString("N"));
+    public readonly List<LogLine> Log;
+
+    public ContentWorld()
+    {
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        Log = Debug.BeginCapture();
+        World = GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        World.RethrowExceptions = true;
+        Directory.CreateDirectory(DataFolder);
+        // The world keeps its own application facts, so the data folder set here is this world's alone.
+        World.SetService(new ApplicationState());
+        Application.PersistentDataPath = DataFolder;
+        World.SetService<IWindowBackend>(Window);
+        World.SceneLoaded += loads.Add;
+    }
+
+    readonly List<string> loads = new();
+    int waitedLoads;
+
+    public string ActiveScene => World.Scenes.ActiveSceneName;
+
+    public IReadOnlyList<string> BuildList => World.Scenes.BuildList;
+
+    /// <summary>Loads the first scene and runs until the main menu is up.</summary>
+    public ContentWorld Boot()
+    {
+        World.Scenes.LoadNow(BuildList[0]);
+        WaitForScene("StartMenu", 30);
+        Frames(2);
+        return this;
+    }
+
+    public void Frames(int count)
+    {
+        var input = InputSystem.Of(World);
+        for (int i = 0; i < count; i++)
+        {
+            World.MakeCurrent();
+            input.Poll(Input, Frame);
+            World.RunFrame(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds and says how many it took; fails after <paramref name="maxFrames"/>.</summary>
+    public int FramesUntil(Func<bool> done, int maxFrames = 1200)
+    {
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            Frames(1);
+            if (done()) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames (scene '{ActiveScene}').");
+    }
+
+    /// <summary>Runs until that scene has loaded since the last wait (a load during the frame a click ran counts too).</summary>
+    public void WaitForScene(string name, int maxFrames = 300)
+    {
+        int found = -1;
+        bool Loaded()
+        {
+            found = loads.IndexOf(name, waitedLoads);
+            return found >= 0 && ActiveScene == name;
+        }
+        if (!Loaded()) FramesUntil(Loaded, maxFrames);
+        waitedLoads = found + 1;
+    }
+
+    /// <summary>The one object of that name; fails when there is none or more than one live one.</summary>
+    public GameObject Object(string name)
+    {
+        var found = World.AllObjects.Where(o => o.Name == name && !o.IsDestroyed && !o.IsTemplate).ToList();
+        Assert.True(found.Count == 1, $"Expected one object named '{name}', found {found.Count}.");
+        return found[0];
+    }
+
+    public T Get<T>(string objectName) where T : Component =>
+        Object(objectName).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{objectName}' has no {typeof(T).Name}.");
+
+    public bool Shown(string objectName) => Object(objectName).ActiveInHierarchy;
+
+    /// <summary>Presses a button as a click would: it must be on screen and usable.</summary>
+    public void Click(string buttonName)
+    {
+        var button = Get<Button>(buttonName);
+        Assert.True(button.GameObject.ActiveInHierarchy, $"'{buttonName}' is not on screen.");
+        Assert.True(button.IsInteractable(), $"'{buttonName}' cannot be pressed.");
+        button.onClick.Invoke();
+        Frames(1);
+    }
+
+    public void TapKey(Key key)
+    {
+        Input.TapKey(Input.Frame, key);
+        Frames(2);
+    }
+
+    public Savefile ReadSave() => Savefile.LoadFrom(Savefile.SavePath);
+
+    public IEnumerable<LogLine> Errors => Log.Where(l => l.Level == LogLevel.Error);
+
+    public void Dispose()
+    {
+        Debug.EndCapture();
+        World.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}

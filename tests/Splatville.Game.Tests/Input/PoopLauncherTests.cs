@@ -1,0 +1,167 @@
+// The launcher: it waits for the edge sweep, fires once with the meter's power, hands over the view, and restarts once.
+using System.Numerics;
+using Splatville.Engine;
+
+namespace Splatville.Game.Tests.InputTests;
+
+public sealed class PoopLauncherTests
+{
+    // A one-body poop template with its camera arm, as the launcher's poopPrefab.
+    static GameObject PoopTemplate() => World.Current.BuildDormant(() =>
+    {
+        var root = new GameObject("Poop") { Tag = "Poop", Layer = PlayWorld.Layer("Poop") };
+        var rb = root.AddComponent<Rigidbody>();
+        root.AddComponent<SphereCollider>().radius = 0.4f;
+        var poop = root.AddComponent<Poop2>();
+        poop.mainBody = rb;
+        poop.bodies.Add(rb);
+        var armObject = new GameObject("Camera Arm");
+        armObject.Transform.SetParent(root.Transform, false);
+        var arm = armObject.AddComponent<CameraArm>();
+        var cameraObject = new GameObject("View Camera");
+        cameraObject.Transform.SetParent(armObject.Transform, false);
+        arm.viewCamera = cameraObject.AddComponent<Camera>();
+        arm.viewCamera.Enabled = false;
+        arm.target = root.Transform;
+        arm.trackBody = poop;
+        poop.cameraArm = arm;
+        return root;
+    });
+
+    static PoopShooter2 Launcher(Vector3 position, Quaternion rotation)
+    {
+        var go = new GameObject("Launcher");
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        var cameraObject = new GameObject("Launcher Camera");
+        cameraObject.Transform.SetParent(go.Transform, false);
+        var shooter = go.AddComponent<PoopShooter2>();
+        shooter.viewCamera = cameraObject.AddComponent<Camera>();
+        shooter.poopPrefab = PoopTemplate();
+        shooter.startingAngle = 25f;
+        shooter.cameraYaw = -90f;
+        return shooter;
+    }
+
+    static int Poops() => GameObject.FindGameObjectsWithTag("Poop").Length;
+
+    [Fact]
+    public void The_launcher_takes_the_view_and_registers_on_its_first_frame()
+    {
+        using var play = new PlayWorld();
+        var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+        play.Step();
+        Assert.Same(shooter, GameManager.Shooter);
+        Assert.Same(shooter.viewCamera, GameManager.MainCamera);
+        Assert.True(shooter.viewCamera!.Enabled);
+        Assert.True(shooter.canRestart);
+    }
+
+    [Fact]
+    public void During_an_intro_the_launcher_neither_registers_nor_takes_the_view()
+    {
+        using var play = new PlayWorld(configure: _ => { });
+        GameManager.IsPlayingIntro = true;
+        var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+        play.Step();
+        Assert.Null(GameManager.Shooter);
+        Assert.NotSame(shooter.viewCamera, GameManager.MainCamera);
+        Assert.False(shooter.canRestart);
+        shooter.canShoot = true;
+        play.Script.TapKey(play.Frame, Key.Space);
+        play.Step(2);
+        Assert.Equal(0, Poops());
+    }
+
+    [Fact]
+    public void Fire_is_ignored_until_the_sweep_has_armed_the_launcher_and_works_once()
+    {
+        using var play = new PlayWorld();
+        var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+        play.Step();
+        play.Script.TapKey(play.Frame, Key.Space);
+        play.Step(2);
+        Assert.Equal(0, Poops());
+
+        shooter.canShoot = true;
+        play.Script.TapKey(play.Frame, Key.Space).TapKey(play.Frame + 3, Key.Space);
+        play.Step(6);
+        Assert.Equal(1, Poops());
+        Assert.True(shooter.wasFired);
+        var poop = GameManager.Poop!;
+        Assert.Same(poop.cameraArm!.viewCamera, GameManager.MainCamera);
+        Assert.False(shooter.viewCamera!.Enabled);
+        Assert.True(play.GameManager.integrityObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(0)]
+    public void The_poop_leaves_along_the_launchers_forward_axis_at_the_meters_power(int power)
+    {
+        using var play = new PlayWorld();
+        // Turned to face +x and tilted 10 degrees up.
+        var rotation = MathEx.FromEuler(10f, -90f, 0f);
+        var shooter = Launcher(new Vector3(0, 30, 0), rotation);
+        play.Step();
+        shooter.canShoot = true;
+        GameManager.PoopShootForce = power;
+        shooter.Fire();
+        var poop = GameManager.Poop!;
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        Assert.Equal(forward.X * power, poop.Velocity.X, 3);
+        Assert.Equal(forward.Y * power, poop.Velocity.Y, 3);
+        Assert.Equal(shooter.Transform.Position, poop.Transform.Position);
+        var arm = poop.GetComponentInChildren<CameraArm>()!;
+        Assert.Equal(25f, arm.pitch);
+        Assert.Equal(-90f, arm.yaw);
+
+        play.Run(1f);
+        var drift = new Vector2(poop.Transform.Position.X, poop.Transform.Position.Z).Length();
+        if (power == 0) Assert.True(drift < 0.01f, $"a zero-power poop drops where it was made, drifted {drift}");
+        else Assert.True(drift > 10f);
+    }
+
+    [Fact]
+    public void The_jump_button_fires_the_launcher_before_there_is_a_poop()
+    {
+        using var play = new PlayWorld();
+        var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+        var hud = new GameObject("HUD");
+        hud.AddComponent<RectTransform>();
+        hud.AddComponent<Canvas>();
+        var button = new GameObject("Jump");
+        button.Transform.SetParent(hud.Transform, false);
+        var rect = button.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new Vector2(1, 0);
+        rect.anchoredPosition = new Vector2(-100, 100);
+        button.AddComponent<Image>();
+        button.AddComponent<JumpButton>();
+        play.Step();
+        shooter.canShoot = true;
+        play.Script.ClickMouse(play.Frame, play.ToWindow(1180, 100), holdFrames: 3);
+        play.Step(6);
+        Assert.Equal(1, Poops());
+        Assert.False(GameManager.Poop!.isJumping);
+    }
+
+    [Fact]
+    public void The_restart_key_restarts_once_and_never_on_a_phone()
+    {
+        foreach (bool mobile in new[] { false, true })
+        {
+            using var play = new PlayWorld(mobile: mobile);
+            var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+            play.Step();
+            play.Script.TapKey(play.Frame, Key.R);
+            play.Step(2);
+            Assert.Equal(mobile, shooter.canRestart);
+            Assert.Equal(!mobile, GameManager.IsLoading);
+            // Restarting leaves the level; a second press on the same launcher must not restart again.
+            GameManager.Shooter = shooter;
+            play.Script.TapKey(play.Frame, Key.R);
+            play.Step(2);
+            Assert.Same(shooter, GameManager.Shooter);
+        }
+    }
+}

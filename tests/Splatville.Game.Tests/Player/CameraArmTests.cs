@@ -1,0 +1,166 @@
+// The camera arm: obstacle pull-in, manual pitch limits, tracking turns and tilts, and snapping onto a ridden vehicle.
+using System.Numerics;
+using Splatville.Engine;
+using static Splatville.Game.Tests.PoopFixtures;
+
+namespace Splatville.Game.Tests.PlayerTests;
+
+public sealed class CameraArmTests
+{
+    static CameraArm Arm(Transform? target, Poop2? trackBody = null, Vector3? at = null)
+    {
+        var armObject = new GameObject("Camera Arm");
+        armObject.Transform.Position = at ?? Vector3.Zero;
+        var cameraObject = new GameObject("View Camera");
+        cameraObject.Transform.SetParent(armObject.Transform, false);
+        var arm = armObject.AddComponent<CameraArm>();
+        arm.viewCamera = cameraObject.AddComponent<Camera>();
+        arm.target = target;
+        arm.trackBody = trackBody;
+        arm.collisionMask = PlayWorld.Mask("Ground", "CameraBlocker");
+        return arm;
+    }
+
+    [Fact]
+    public void The_first_frame_takes_the_view_and_remembers_the_follow_rate()
+    {
+        using var play = new PlayWorld();
+        var parent = new GameObject("Poop");
+        var arm = Arm(parent.Transform);
+        arm.Transform.SetParent(parent.Transform, true);
+        play.Step();
+        Assert.Null(arm.Transform.Parent);
+        Assert.Same(arm.viewCamera, GameManager.MainCamera);
+        Assert.Equal(3f, arm.defaultMoveSpeed);
+    }
+
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(null, 10f)]
+    public void Something_behind_the_pivot_pulls_the_camera_in_to_the_hit(float? hitDistance, float expected)
+    {
+        using var play = new PlayWorld();
+        var arm = Arm(null);
+        // At yaw 0 the arm looks along −z, so behind it is +z. The cast's sphere touches the wall's face at the hit distance.
+        if (hitDistance is float d) play.Box("Wall", new Vector3(0, 0, d + arm.cameraRadius + 0.5f), new Vector3(10, 10, 1), layer: "CameraBlocker");
+        play.Step(3);
+        Assert.Equal(expected, arm.CameraDistance, 2);
+        var local = arm.viewCamera!.Transform.LocalPosition;
+        Assert.Equal(0f, local.X, 5);
+        Assert.Equal(0f, local.Y, 5);
+        Assert.Equal(expected, local.Z, 2);
+        Assert.Equal(expected, Vector3.Distance(arm.viewCamera.Transform.Position, arm.Transform.Position), 2);
+    }
+
+    [Fact]
+    public void Manual_mode_never_tilts_beyond_the_pitch_limit_and_turns_with_the_mouse()
+    {
+        using var play = new PlayWorld();
+        var arm = Arm(null);
+        play.Step();
+        // The window's y grows downward: moving the mouse down is a negative "Mouse Y", which tilts the view down.
+        play.Script.MouseDelta(play.Frame, new Vector2(0, 3000));
+        play.Step();
+        Assert.Equal(85f, arm.pitch);
+        play.Script.MouseDelta(play.Frame, new Vector2(0, -9000));
+        play.Step();
+        Assert.Equal(-85f, arm.pitch);
+        float yaw = arm.yaw;
+        play.Script.MouseDelta(play.Frame, new Vector2(50, 0));
+        play.Step();
+        Assert.True(arm.yaw > yaw, "moving the mouse right turns the view right");
+        // Looking down at positive pitch, turned right at positive yaw.
+        arm.pitch = 30f;
+        arm.yaw = 90f;
+        play.Step();
+        var forward = arm.Transform.Forward;
+        Assert.True(forward.Y < -0.49f && forward.X > 0.85f, $"forward {forward}");
+    }
+
+    static (PlayWorld play, CameraArm arm, Poop2 poop) Tracking(bool gravity)
+    {
+        var play = new PlayWorld(configure: gm => gm.useTrackingCamera = true);
+        var (poop, _, _) = OneBodyPoop(new Vector3(0, 20, 0), p => p.gravity = Vector3.Zero);
+        poop.mainBody!.UseGravity = gravity;
+        var arm = Arm(poop.Transform, poop, new Vector3(0, 20, 0));
+        play.Step();
+        return (play, arm, poop);
+    }
+
+    [Fact]
+    public void Tracking_turns_toward_a_diagonal_at_the_yaw_rate_but_not_for_one_full_axis()
+    {
+        var (play, arm, _) = Tracking(gravity: false);
+        using var _p = play;
+        play.Script.PressKey(play.Frame, Key.W);
+        play.Run(1f);
+        Assert.Equal(0f, arm.yaw);
+
+        play.Script.PressKey(play.Frame, Key.D);
+        play.Run(1f);
+        // Up to 10 degrees a second; the steering is relative to the turning view, so a held diagonal keeps turning.
+        Assert.InRange(arm.yaw, 6f, 10.2f);
+        float yaw = arm.yaw;
+        play.Run(1f);
+        Assert.Equal(yaw + 10f, arm.yaw, 0);
+    }
+
+    [Fact]
+    public void Tracking_pitch_eases_toward_ten_at_rest_and_looks_down_while_falling()
+    {
+        var (play, arm, _) = Tracking(gravity: false);
+        using var _p = play;
+        arm.pitch = 0f;
+        play.Run(0.5f);
+        Assert.InRange(arm.pitch, 4f, 5.5f);
+        play.Run(1f);
+        Assert.Equal(10f, arm.pitch, 3);
+
+        using var falling = new PlayWorld(configure: gm => gm.useTrackingCamera = true);
+        var (poop, _, _) = OneBodyPoop(new Vector3(0, 100, 0));
+        var fallArm = Arm(poop.Transform, poop, poop.Transform.Position);
+        falling.Run(0.5f);
+        fallArm.pitch = 54f;
+        falling.Run(0.5f);
+        Assert.Equal(55f, fallArm.pitch, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fast_tracking_lands_on_the_target_every_step_and_switching_it_off_restores_the_lag(bool slowMotion)
+    {
+        using var play = new PlayWorld();
+        var target = new GameObject("Target");
+        var arm = Arm(target.Transform);
+        play.Step();
+        if (slowMotion)
+        {
+            // Slow motion shortens the physics step to a tenth.
+            GameManager.SlowTime(30f);
+            play.Run(1.5f);
+            Assert.Equal(0.002f, Time.FixedDeltaTime, 5);
+        }
+        arm.SetFastTrackRate(true);
+        target.Transform.Position = new Vector3(5, 1, -3);
+        play.Step(2);
+        Assert.Equal(target.Transform.Position, arm.Transform.Position);
+
+        arm.SetFastTrackRate(false);
+        Assert.Equal(3f, arm.moveSpeed);
+        target.Transform.Position = new Vector3(15, 1, -3);
+        play.Step(2);
+        Assert.InRange(arm.Transform.Position.X, 5.01f, 9f);
+    }
+
+    [Theory]
+    [InlineData(0f, 350f, 1f, -1f)]
+    [InlineData(0f, 350f, 20f, 350f)]
+    [InlineData(170f, -170f, 5f, 175f)]
+    [InlineData(10f, 10f, 5f, 10f)]
+    [InlineData(0f, 180f, 5f, 5f)]
+    public void A_yaw_turns_the_shorter_way_round_and_lands_on_a_near_goal(float from, float goal, float step, float expected)
+    {
+        Assert.Equal(expected, CameraArm.TurnYaw(from, goal, step), 4);
+    }
+}
