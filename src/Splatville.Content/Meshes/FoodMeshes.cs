@@ -67,11 +67,11 @@ internal static class FoodMeshes
             .Box(new Vector3(0.06f, 0.054f, 0.045f), P.Sky, new Vector3(0.06f, -0.002f, 0.0f));
         for (int i = 0; i < 3; i++)
         {
-            float x = -0.06f + i * 0.06f, out_ = 0.05f + i * 0.025f;
-            m.Box(new Vector3(0.05f, 0.012f, 0.12f), P.Chrome, new Vector3(x, 0.02f + i * 0.003f, -0.065f - out_ + 0.06f));
-            m.Box(new Vector3(0.045f, 0.013f, 0.03f), pink, new Vector3(x, 0.02f + i * 0.003f, -0.065f - out_ - 0.01f));
+            float x = -0.06f + i * 0.06f, pulled = 0.05f + i * 0.025f;
+            m.Box(new Vector3(0.05f, 0.012f, 0.12f), P.Chrome, new Vector3(x, 0.02f + i * 0.003f, -0.065f - pulled + 0.06f));
+            m.Box(new Vector3(0.045f, 0.013f, 0.03f), pink, new Vector3(x, 0.02f + i * 0.003f, -0.065f - pulled - 0.01f));
         }
-        m.Sphere(0.085f, Paint.ToColor(Paint.Hex("#ff9fcf")), new Vector3(0.06f, 0.085f, 0.12f), 10, 7);
+        m.Sphere(0.085f, Hex("#ff9fcf"), new Vector3(0.06f, 0.085f, 0.12f), 10, 7);
         m.Sphere(0.02f, P.White, new Vector3(0.03f, 0.13f, 0.07f), 5, 3);
         return OnPlate(m.Build("food_chewing_gum"));
     }
@@ -169,7 +169,7 @@ internal static class FoodMeshes
     /// <summary>A tandoori drumstick 0.3 m long lying on its side, charred red-orange, with the bone end and a lemon wedge.</summary>
     public static Mesh TandooriChicken()
     {
-        var meat = Hex("#d9542a"); var char_ = Hex("#8a2f17"); var bone = Hex("#f6ecd6");
+        var meat = Hex("#d9542a"); var charred = Hex("#8a2f17"); var bone = Hex("#f6ecd6");
         var m = new Model()
             .Sphere(0.1f, meat, new Vector3(-0.04f, 0.065f, 0), 10, 7, new Vector3(1.35f, 0.68f, 0.72f))
             .Add(MeshKit.Frustum(0.05f, 0.02f, 0.1f, 8), meat, Model.Place(new Vector3(0.07f, 0.06f, 0), new Vector3(0, 0, -90)))
@@ -180,7 +180,7 @@ internal static class FoodMeshes
         for (int i = 0; i < 8; i++)
         {
             float a = spots.Range(0.2f, MathF.PI - 0.2f), x = spots.Range(-0.14f, 0.04f);
-            m.Sphere(0.015f, char_, new Vector3(x, 0.065f + MathF.Sin(a) * 0.062f, MathF.Cos(a) * 0.066f), 5, 3, new Vector3(1.2f, 0.4f, 1.2f));
+            m.Sphere(0.015f, charred, new Vector3(x, 0.065f + MathF.Sin(a) * 0.062f, MathF.Cos(a) * 0.066f), 5, 3, new Vector3(1.2f, 0.4f, 1.2f));
         }
         m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(0, 0), new(0.06f, 0), new(0.0f, 0.045f) }, 0.035f), Hex("#ffe14f"), Model.Place(new Vector3(-0.08f, 0, 0.1f), new Vector3(0, 30, 0)));
         m.Box(new Vector3(0.03f, 0.01f, 0.03f), P.Leaf, new Vector3(0.02f, 0, -0.09f), new Vector3(0, 20, 0));
@@ -213,10 +213,9 @@ internal static class FoodMeshes
         radii.Add(0.0f);
         var swirl = MeshKit.Tube(path.ToArray(), radii.ToArray(), 9, flat: false);
         var puddle = MeshKit.Lathe(new Vector2[] { new(0, 0), new(0.24f, 0), new(0.3f, 0.04f), new(0.28f, 0.1f), new(0.18f, 0.16f), new(0, 0.17f) }, 14, "puddle", flat: false);
-        var mesh = new Model()
+        return new Model()
             .Add(puddle, new Color(1, 1, 1), Matrix4x4.Identity)
             .Add(swirl, new Color(1, 1, 1), Matrix4x4.Identity)
             .Build("poop_static", flat: false);
-        return mesh;
     }
 }

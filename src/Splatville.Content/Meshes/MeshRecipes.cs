@@ -71,6 +71,7 @@ internal static class MeshRecipes
             ("toilet_roll", VehicleMeshes.ToiletRoll),
             ("sky_dome", VehicleMeshes.SkyDome),
             ("ground_tile", VehicleMeshes.GroundTile),
+            ("road_tile", VehicleMeshes.RoadTile),
 
             ("pool_ladder", PoolMeshes.PoolLadder),
             ("lounger", PoolMeshes.Lounger),

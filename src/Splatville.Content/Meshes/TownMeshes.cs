@@ -177,7 +177,7 @@ internal static class TownMeshes
             .Cylinder(0.03f, 0.05f, P.Chrome, new Vector3(0, 0.67f, 0), 6);
         foreach (float side in new[] { -1f, 1f })
             m.Cylinder(0.045f, 0.09f, P.Chrome, new Vector3(side * 0.1f, 0.36f, 0), 6, new Vector3(0, 0, -side * 90));
-        m.Cylinder(0.065f, 0.1f, P.Chrome, new Vector3(0, 0.3f, -0.1f), 6, new Vector3(0, 0, 0) + new Vector3(-90, 0, 0));
+        m.Cylinder(0.065f, 0.1f, P.Chrome, new Vector3(0, 0.3f, -0.1f), 6, new Vector3(-90, 0, 0));
         return m.Build("hydrant");
     }
 

@@ -163,6 +163,23 @@ internal static class VehicleMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// A stretch of road 8 m wide (along X) and 10 m long (along Z) for "mat_road": the lane texture spans the
+    /// width once and repeats along the length, so tiles laid end to end keep the dashes running.
+    /// </summary>
+    public static Mesh RoadTile()
+    {
+        var mesh = Primitives.Plane(8, 10, 2);
+        var uv = mesh.UV;
+        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(uv[i].X, uv[i].Y * 10f / 8f);
+        mesh.UV = uv;
+        var colors = new Color[mesh.VertexCount];
+        Array.Fill(colors, new Color(1, 1, 1));
+        mesh.Colors = colors;
+        mesh.Name = "road_tile";
+        return mesh;
+    }
+
     /// <summary>A 10 × 10 m ground tile facing up, origin at its centre; the surface texture repeats every 2.5 m.</summary>
     public static Mesh GroundTile()
     {

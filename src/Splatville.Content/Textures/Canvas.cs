@@ -1,5 +1,6 @@
 // A painting surface for texture recipes: antialiased shapes drawn from signed distances, blended "over",
 // optionally wrapping at the edges so a shape that crosses one border continues on the other (tiling textures).
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Splatville.Engine;
 
@@ -42,6 +43,7 @@ internal sealed class Canvas
     bool Inside(int x, int y) => Wrap || (x >= 0 && y >= 0 && x < Width && y < Height);
 
     /// <summary>Straight-alpha "over": the colour's own alpha times the coverage decides how much shows.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Vector4 color, float coverage = 1f)
     {
         if (!Inside(x, y)) return;
@@ -59,12 +61,19 @@ internal sealed class Canvas
     /// Fills where the signed distance (pixels, negative inside) is below zero, fading over <paramref name="soft"/>
     /// pixels at the border. Pixel centres sit at +0.5.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(float minX, float minY, float maxX, float maxY, Func<float, float, float> distance, Vector4 color, float soft = 1f)
     {
         soft = MathF.Max(soft, 0.75f);
         int x0 = (int)MathF.Floor(minX - soft - 1), y0 = (int)MathF.Floor(minY - soft - 1);
         int x1 = (int)MathF.Ceiling(maxX + soft + 1), y1 = (int)MathF.Ceiling(maxY + soft + 1);
         if (!Wrap) { x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(Width - 1, x1); y1 = Math.Min(Height - 1, y1); }
+        else
+        {
+            // A band wider than the canvas would reach its edge pixels twice and blend them twice.
+            if (x1 - x0 + 1 >= Width) { x0 = 0; x1 = Width - 1; }
+            if (y1 - y0 + 1 >= Height) { y0 = 0; y1 = Height - 1; }
+        }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -174,6 +183,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Rewrites every pixel from its position and current colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Map(Func<int, int, Vector4, Vector4> f)
     {
         for (int y = 0; y < Height; y++)
@@ -190,6 +200,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Quantised to 8 bits per channel, as the texture will be uploaded, so builds compare byte for byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name, bool repeat = true, FilterMode filter = FilterMode.Bilinear)
     {
         var texture = new Texture2D(Width, Height, name) { Repeat = repeat, Filter = filter };

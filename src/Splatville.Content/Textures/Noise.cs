@@ -1,4 +1,5 @@
 // Periodic value noise: lattice noise that wraps at a whole number of cells, so surface textures tile seamlessly.
+using System.Runtime.CompilerServices;
 namespace Splatville.Content.Art;
 
 internal sealed class Noise
@@ -17,6 +18,7 @@ internal sealed class Noise
     }
 
     /// <summary>Noise in [0, 1] at (u, v) in texture units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(float u, float v)
     {
         float x = u * periodX, y = v * periodY;
@@ -49,6 +51,7 @@ internal sealed class Fractal
     }
 
     /// <summary>In [0, 1], tiling over one texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(float u, float v)
     {
         float sum = 0, weight = 0, amplitude = 1;

@@ -1,5 +1,6 @@
 // The splat sheet: four different brown splats on a 2 × 2 grid with transparent surroundings. Each splat is a
 // little height field (a lumpy body, splash arms, droplets) lit from the upper left, so it reads as wet and glossy.
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Splatville.Engine;
 
@@ -118,6 +119,7 @@ internal static class SplatSheet
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void PaintCell(Canvas canvas, int ox, int oy, ArtRandom random, int variant)
     {
         var blobs = Compose(random, variant);

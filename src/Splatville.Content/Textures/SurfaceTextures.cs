@@ -74,7 +74,8 @@ internal static class SurfaceTextures
         var random = ArtRandom.FromName("tex_grass");
         var canvas = new Canvas(Size, Size, Hex("#5cc23f"), wrap: true);
         var patches = new Fractal(random, 3, 3);
-        canvas.Map((x, y, c) => Mix(Hex("#4aa834"), Hex("#7ad64e"), (patches.At(x / (float)Size, y / (float)Size) - 0.3f) * 2.2f));
+        Vector4 shade = Hex("#4aa834"), sun = Hex("#7ad64e");
+        canvas.Map((x, y, c) => Mix(shade, sun, (patches.At(x / (float)Size, y / (float)Size) - 0.3f) * 2.2f));
         for (int i = 0; i < 700; i++)
         {
             float x = random.Range(0, Size), y = random.Range(0, Size), len = random.Range(2.5f, 5f), lean = random.Range(-1.5f, 1.5f);
@@ -116,14 +117,14 @@ internal static class SurfaceTextures
             canvas.Rect(x0 - 4, y0 - 4, x1 + 4, y1 + 4, Hex("#ffffff"), 3);                  // frame
             canvas.Rect(x0 - 1, y0 - 1, x1 + 1, y1 + 1, Hex("#c9c2b6"));                      // reveal
             canvas.Shape(x0, y0, x1, y1, (x, y) => MathF.Max(MathF.Max(x0 - x, x - x1), MathF.Max(y0 - y, y - y1)), Hex("#3f6fa8"));
+            Vector4 sky = Hex("#8cc4ee"), deep = Hex("#3d6aa6"), glint = Hex("#d8efff");
             canvas.Map((x, y, c) =>
             {
                 if (x < x0 || x >= x1 || y < y0 || y >= y1) return c;
-                float t = (y - y0) / (y1 - y0);
-                var glass = Mix(Hex("#8cc4ee"), Hex("#3d6aa6"), t);
+                var glass = Mix(sky, deep, (y - y0) / (y1 - y0));
                 // A diagonal glint across each pane.
                 float diag = (x - x0) + (y - y0) * 0.6f;
-                if (diag > 18 && diag < 30) glass = Mix(glass, Hex("#d8efff"), 0.55f);
+                if (diag > 18 && diag < 30) glass = Mix(glass, glint, 0.55f);
                 return glass;
             });
             canvas.Rect(x0 + 17, y0, x0 + 19, y1, Hex("#ffffff"));                           // mullion
@@ -145,12 +146,13 @@ internal static class SurfaceTextures
         var tints = new float[planks];
         var joints = new float[planks];
         for (int i = 0; i < planks; i++) { tints[i] = random.Range(0.88f, 1.08f); joints[i] = random.Range(0, Size); }
+        Vector4 light = Hex("#c9935c"), dark = Hex("#a06c3c");
         canvas.Map((x, y, c) =>
         {
             int p = (int)(y / ph);
             float g = grain.At(x / (float)Size, y / (float)Size);
             float rings = 0.5f + 0.5f * MathF.Sin(g * 40f);
-            var wood = Mix(Hex("#c9935c"), Hex("#a06c3c"), rings * 0.6f + (g - 0.5f));
+            var wood = Mix(light, dark, rings * 0.6f + (g - 0.5f));
             return Shade(wood, tints[p]);
         });
         for (int i = 0; i < planks; i++)
@@ -168,6 +170,7 @@ internal static class SurfaceTextures
         var canvas = new Canvas(Size, Size, Hex("#39a4e0"), wrap: true);
         var a = new Fractal(random, 3, 3);
         var b = new Fractal(random, 4, 3);
+        Vector4 deepest = Hex("#2b93d6"), shallow = Hex("#4cb8ea"), foam = Hex("#bdeaff");
         canvas.Map((x, y, c) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
@@ -175,8 +178,8 @@ internal static class SurfaceTextures
             float ra = 1 - MathF.Abs(a.At(u, v) - 0.5f) * 9f;
             float rb = 1 - MathF.Abs(b.At(u, v) - 0.5f) * 9f;
             float ridge = Math.Clamp(MathF.Max(ra, rb), 0, 1);
-            var deep = Mix(Hex("#2b93d6"), Hex("#4cb8ea"), a.At(u * 1, v * 1));
-            return Mix(deep, Hex("#bdeaff"), ridge * ridge * 0.8f);
+            var deep = Mix(deepest, shallow, a.At(u, v));
+            return Mix(deep, foam, ridge * ridge * 0.8f);
         });
         return canvas.ToTexture("tex_water");
     }
@@ -224,15 +227,16 @@ internal static class SurfaceTextures
         var warp = new Fractal(random, 2, 3);
         var warp2 = new Fractal(random, 3, 3);
         var grain = new Fractal(random, 16, 2);
+        Vector4 brown = Hex("#7a4a22"), warm = Hex("#8a5629"), swirlColor = Hex("#3e220c"), wet = Hex("#b07a44");
         canvas.Map((x, y, c) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             // Thin dark lines where a warped diagonal wave peaks: the swirl; a second wave gives the wet streaks.
             float swirl = MathF.Sin(MathF.Tau * (2 * u + v) + (warp.At(u, v) - 0.5f) * 10f);
             float streak = MathF.Sin(MathF.Tau * (u - 2 * v) + (warp2.At(u, v) - 0.5f) * 9f);
-            var col = Mix(Hex("#7a4a22"), Hex("#8a5629"), warp2.At(v, u));
-            col = Mix(col, Hex("#3e220c"), SmoothStep(0.72f, 0.93f, swirl) * 0.9f);
-            col = Mix(col, Hex("#b07a44"), SmoothStep(0.9f, 0.99f, streak) * 0.6f);
+            var col = Mix(brown, warm, warp2.At(v, u));
+            col = Mix(col, swirlColor, SmoothStep(0.72f, 0.93f, swirl) * 0.9f);
+            col = Mix(col, wet, SmoothStep(0.9f, 0.99f, streak) * 0.6f);
             return Shade(col, 0.94f + 0.12f * grain.At(u, v));
         });
         return canvas;

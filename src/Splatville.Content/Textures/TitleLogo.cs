@@ -61,19 +61,16 @@ internal static class TitleLogo
         // Compose: splat, dark outline with a drop shadow, gradient letters, then the gloss inside the letters only.
         var result = back;
         var shadow = Hex("#2a1406", 0.45f);
-        for (int y = 0; y < H; y++)
-            for (int xx = 0; xx < W; xx++)
-            {
-                if (xx >= 4 && y >= 5) result.Blend(xx, y, shadow, outline[xx - 4, y - 5].W);
-            }
+        for (int y = 5; y < H; y++)
+            for (int xx = 4; xx < W; xx++)
+                result.Blend(xx, y, shadow, outline[xx - 4, y - 5].W);
+        Vector4 ink = Hex("#3b1f0b"), upper = Hex("#fff27a"), lower = Hex("#ff9a2e"), shine = Hex("#ffffff", 0.75f);
         result.Map((px, py, c) =>
         {
-            var o = outline[px, py];
-            var blended = Over(c, Hex("#3b1f0b"), o.W);
-            float t = Math.Clamp((py - top) / (1.4f * unit), 0, 1);
-            var letter = Mix(Hex("#fff27a"), Hex("#ff9a2e"), t);
+            var blended = Over(c, ink, outline[px, py].W);
+            var letter = Mix(upper, lower, Math.Clamp((py - top) / (1.4f * unit), 0, 1));
             blended = Over(blended, letter, fill[px, py].W);
-            return Over(blended, Hex("#ffffff", 0.75f), gloss[px, py].W * fill[px, py].W);
+            return Over(blended, shine, gloss[px, py].W * fill[px, py].W);
         });
         return result.ToTexture("tex_title_logo", repeat: false);
     }

@@ -68,10 +68,10 @@ public sealed class Material
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
-        if (name is "_MainTex" or "mainTexture") TextureOffset = offset;
+        if (name is "_MainTex" or "_Albedo" or "mainTexture") TextureOffset = offset;
         else offsets[name] = offset;
     }
 
-    public Vector2 GetTextureOffset(string name) => name is "_MainTex" or "mainTexture" ? TextureOffset : offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
-    public void SetTextureScale(string name, Vector2 scale) { if (name is "_MainTex" or "mainTexture") TextureScale = scale; }
+    public Vector2 GetTextureOffset(string name) => name is "_MainTex" or "_Albedo" or "mainTexture" ? TextureOffset : offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+    public void SetTextureScale(string name, Vector2 scale) { if (name is "_MainTex" or "_Albedo" or "mainTexture") TextureScale = scale; }
 }

@@ -47,7 +47,7 @@ public sealed class MeshRecipeTests(ArtFixture art) : IClassFixture<ArtFixture>
             case "sky_dome":
                 Assert.True(volume < -3.5, $"The sky dome should face inwards (volume {volume}).");
                 break;
-            case "ground_tile":
+            case "ground_tile" or "road_tile":
                 Assert.All(mesh.Normals, normal => Assert.True(normal.Y > 0.99f));
                 break;
             default:
