@@ -16,6 +16,7 @@ public sealed class CommandLine
     public string? SaveShow;
     public string? SaveNew;
     public string? ContentDir;
+    public bool Stats;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -33,6 +34,7 @@ public sealed class CommandLine
       --mobile            behave as on a phone (phone-only paths of the game)
       --dev               development build: debug keys on
       --content DIR       use another content folder
+      --stats             no frame cap; print frame times and frames per second at the end
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
       --help              this text
@@ -66,6 +68,7 @@ public sealed class CommandLine
                 case "--touch": c.Touch = true; break;
                 case "--mobile": c.Mobile = true; break;
                 case "--dev": c.Development = true; break;
+                case "--stats": c.Stats = true; break;
                 case "--save-show": c.SaveShow = Next(); if (c.SaveShow == null) { error = "--save-show needs a file"; return null; } break;
                 case "--save-new": c.SaveNew = Next(); if (c.SaveNew == null) { error = "--save-new needs a file"; return null; } break;
                 case "--help": case "-h": c.Help = true; break;

@@ -94,7 +94,8 @@ namespace Splatville.Desktop
                 return 1;
             }
 
-            host.Run(cmd.Frames);
+            if (cmd.Stats) FrameStats.Run(host, cmd.Frames ?? 600);
+            else host.Run(cmd.Frames);
             if (cmd.Screenshot != null)
             {
                 var path = Path.GetFullPath(cmd.Screenshot);
