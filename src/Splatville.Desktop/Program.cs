@@ -81,6 +81,9 @@ namespace Splatville.Desktop
             world.Scenes.LoadFailed += (_, _) => loaded = false;
             try
             {
+                // The first scene holds the game manager's tree; a level asked for by name comes after it.
+                string first = world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : scene;
+                if (scene != first && world.Scenes.BuildList.Contains(scene)) world.Scenes.LoadNow(first);
                 world.Scenes.LoadNow(scene);
                 loaded = world.Scenes.ActiveSceneName == scene;
             }

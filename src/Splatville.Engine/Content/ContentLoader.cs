@@ -25,6 +25,8 @@ public sealed partial class ContentLoader
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
 
+    static ContentLoader() => RegisterConverter<LayerMask>(LayerMaskContent.Read);
+
     public ContentLoader(string contentRoot, AssetRegistry assets, World world)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
@@ -172,11 +174,23 @@ public sealed partial class ContentLoader
                 throw new ContentException(Relative(path), null, p.Name, "layer numbers are 0..31");
             world.LayerNames[i] = p.Value.GetString() ?? "";
         }
-        LayersLoaded?.Invoke(doc.RootElement);
+        // Pairs of layers that pass through each other; every pair not listed collides.
+        if (doc.RootElement.TryGetProperty("ignoreCollisions", out var pairs))
+        {
+            if (pairs.ValueKind != JsonValueKind.Array) throw new ContentException(Relative(path), null, "ignoreCollisions", "expected an array of [layer, layer] pairs");
+            var physics = PhysicsWorld.Of(world);
+            int n = 0;
+            foreach (var pair in pairs.EnumerateArray())
+            {
+                string field = $"ignoreCollisions[{n++}]";
+                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
+                    throw new ContentException(Relative(path), null, field, "expected a pair of layer names");
+                int a = LayerByName(pair[0].GetString() ?? ""), b = LayerByName(pair[1].GetString() ?? "");
+                if (a < 0 || b < 0) throw new ContentException(Relative(path), null, field, "names a layer that is not in \"layers\"");
+                physics.IgnoreLayerCollision(a, b, true);
+            }
+        }
     }
-
-    /// <summary>Lets the physics layer read the collision matrix from the same file.</summary>
-    public static event Action<JsonElement>? LayersLoaded;
 
     public int LayerByName(string name)
     {

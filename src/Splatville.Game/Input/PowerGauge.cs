@@ -1,5 +1,5 @@
-// The power meter's moving part: its animation sweeps <see cref="level"/> up and down, and the gauge fills the bar to
-// match and reports the power it stands for. When the game manager stops the animation at the shot, the power holds.
+// The power meter's moving part: its animation sweeps the level up and down, and the gauge fills the bar to match
+// and reports the power it stands for. When the game manager stops the animation at the shot, the power holds.
 using Splatville.Engine;
 
 namespace Splatville.Game;

@@ -164,4 +164,44 @@ public sealed class PoopLauncherTests
             Assert.Same(shooter, GameManager.Shooter);
         }
     }
+
+    [Fact]
+    public void The_meter_reports_the_power_it_shows_and_holds_it_from_the_shot_on()
+    {
+        Animator meter = null!;
+        PowerGauge gauge = null!;
+        using var play = new PlayWorld(configure: gm =>
+        {
+            var go = World.Current.BuildDormant(() =>
+            {
+                var root = new GameObject("Meter");
+                root.AddComponent<RectTransform>();
+                var fillObject = new GameObject("Fill");
+                fillObject.Transform.SetParent(root.Transform, false);
+                gauge = root.AddComponent<PowerGauge>();
+                gauge.fill = fillObject.AddComponent<RectTransform>();
+                gauge.powerBar = root.AddComponent<PowerBar>();
+                var clip = new AnimationClip("sweep") { wrapMode = WrapMode.Loop };
+                clip.SetCurve("", "PowerGauge.level", new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 1)));
+                var controller = new AnimatorController("meter");
+                controller.AddLayer("Base Layer").AddState("Sweep", clip);
+                meter = root.AddComponent<Animator>();
+                meter.controller = controller;
+                return root;
+            });
+            World.Current.Awaken(go);
+            gm.powerMeterAnimator = meter;
+        });
+        var shooter = Launcher(new Vector3(0, 10, 0), Quaternion.Identity);
+        play.Run(0.5f);
+        Assert.Equal((int)MathF.Round(gauge.level * 30), GameManager.PoopShootForce);
+        Assert.InRange(GameManager.PoopShootForce, 13, 17);
+        Assert.Equal(gauge.level, gauge.fill!.anchorMax.X, 5);
+
+        shooter.canShoot = true;
+        shooter.Fire();
+        int atShot = GameManager.PoopShootForce;
+        play.Run(0.3f);
+        Assert.Equal(atShot, GameManager.PoopShootForce);
+    }
 }

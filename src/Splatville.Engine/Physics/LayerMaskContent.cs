@@ -1,17 +1,11 @@
 // Lets content write a layer mask as the names of its layers (["Ground", "Props"]), a single name, or a number of bits.
 // The poop, the camera arm and the level's props all carry masks; a misspelt layer is a load error, never an empty mask.
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Splatville.Engine;
-
-namespace Splatville.Game;
+namespace Splatville.Engine;
 
 static class LayerMaskContent
 {
-    [ModuleInitializer]
-    internal static void Register() => ContentLoader.RegisterConverter<LayerMask>(Read);
-
-    static LayerMask Read(JsonElement value, BindContext context)
+    internal static LayerMask Read(JsonElement value, BindContext context)
     {
         switch (value.ValueKind)
         {

@@ -1,0 +1,123 @@
+// A scripted run of level 1 (launch, a fixed route of rolling, turning and jumps, then a burst): the simulation cost and
+// allocations per frame in the headless host, and the frame rate of the same run drawn in a 1280 × 720 window.
+using System.Diagnostics;
+using System.Numerics;
+using Splatville.Engine;
+using Splatville.Game;
+
+namespace Splatville.Bench;
+
+public static class Level1Bench
+{
+    const float Frame = 1f / 60f;
+
+    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds);
+
+    public static void Run(TextWriter output)
+    {
+        var headless = Play(window: null, renderer: null);
+        output.WriteLine("| level 1 run: launch, roll a fixed route, jump, burst | median ms | p99 ms | bytes/frame (run) | bytes/frame (rolling) | goal |");
+        output.WriteLine("|---|---|---|---|---|---|");
+        output.WriteLine($"| headless host, simulation | {Median(headless.Milliseconds):0.000} | {P99(headless.Milliseconds):0.000} | " +
+                         $"{Mean(headless.Bytes, 0, headless.Bytes.Length):0.0} | {Mean(headless.Bytes, headless.RollFrom, headless.RollTo):0.0} | ≤ 4 ms, 0 B rolling |");
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | |");
+            return;
+        }
+        if (!RaylibWindow.TryCreate(1280, 720, "Splatville bench", false, out var window, out var error, vsync: false))
+        {
+            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | |");
+            return;
+        }
+        window!.TargetFrameRate = 0;
+        var drawn = Play(window, new RaylibRenderer(ContentRoot()));
+        double fps = drawn.Milliseconds.Length / drawn.Seconds;
+        output.WriteLine($"| window 1280 × 720, drawn | {Median(drawn.Milliseconds):0.000} | {P99(drawn.Milliseconds):0.000} | " +
+                         $"{Mean(drawn.Bytes, 0, drawn.Bytes.Length):0.0} | {Mean(drawn.Bytes, drawn.RollFrom, drawn.RollTo):0.0} | {fps:0} fps (goal ≥ 60) |");
+    }
+
+    static string ContentRoot() => ContentLoader.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+
+    static Result Play(IWindowBackend? window, IRenderBackend? renderer)
+    {
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        using var world = GameSetup.CreateWorld(ContentRoot(), AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
+        world.SetService(new ApplicationState { PersistentDataPath = data });
+        var script = new ScriptedInput();
+        window ??= new HeadlessWindow();
+        using var host = new GameHost(world, window, script, renderer ?? new HeadlessRenderer());
+        try
+        {
+            world.Scenes.LoadNow("Boot");
+            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
+            // Straight into a run, as the upgrade scene's go button leaves it.
+            GameManager.NewLevel(0);
+            GameManager.IsPlayingIntro = false;
+            GameManager.LoadLevel(0);
+            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
+            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
+            GameManager.PoopShootForce = 22;
+
+            var ms = new List<double>();
+            var bytes = new List<long>();
+            var clock = new Stopwatch();
+            var total = Stopwatch.StartNew();
+            void Step(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    clock.Restart();
+                    host.RunFrame(Frame);
+                    ms.Add(clock.Elapsed.TotalMilliseconds);
+                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                }
+            }
+
+            script.TapKey(script.Frame, Key.Space, 2);
+            Step(240);
+            // The route: forward, a sweep of the camera to the left while rolling, a right turn, two hops, then on.
+            script.PressKey(script.Frame, Key.W);
+            Step(60);
+            int rollFrom = ms.Count;
+            for (int i = 0; i < 60; i++)
+            {
+                script.MouseDelta(script.Frame, new Vector2(-5, 0));
+                Step(1);
+            }
+            Step(60);
+            int rollTo = ms.Count;
+            script.PressKey(script.Frame, Key.D);
+            Step(45);
+            script.ReleaseKey(script.Frame, Key.D).PressKey(script.Frame, Key.Space);
+            Step(15);
+            script.ReleaseKey(script.Frame, Key.Space);
+            Step(75);
+            script.TapKey(script.Frame, Key.Space, 4);
+            Step(90);
+            script.ReleaseKey(script.Frame, Key.W);
+            Step(60);
+            if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
+            Step(90);
+            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void Until(GameHost host, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
+        if (!done()) throw new InvalidOperationException("The level 1 run did not reach its next stage in time.");
+    }
+
+    static double Median(double[] values) => Sorted(values)[values.Length / 2];
+    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
+    static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
+    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
+}
