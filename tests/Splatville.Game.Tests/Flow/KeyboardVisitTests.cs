@@ -15,7 +15,7 @@ public class KeyboardVisitTests
         game.TapKey(Key.Enter);
         game.Seconds(1.8f);
 
-        Press(game, "Card 2", Key.Down, Key.Right);
+        Press(game, "Card 2", Key.Right, Key.Up);
         game.WaitForScene("Level2", 200);
         game.Seconds(5.2f);
         Press(game, "Skip Button", Key.Down, Key.Right);
@@ -47,8 +47,13 @@ public class KeyboardVisitTests
     static void Press(ContentWorld game, string widget, params Key[] arrows)
     {
         var events = EventSystem.Of(game.World);
-        for (int i = 0; i < 12 && events.Focused?.Name != widget; i++) game.TapKey(arrows[i / 4 % arrows.Length]);
-        Assert.Equal(widget, events.Focused?.Name);
+        var path = new List<string>();
+        for (int i = 0; i < 12 && events.Focused?.Name != widget; i++)
+        {
+            game.TapKey(arrows[i / 4 % arrows.Length]);
+            path.Add(events.Focused?.Name ?? "(none)");
+        }
+        Assert.True(events.Focused?.Name == widget, $"The focus went {string.Join(" > ", path)} and never reached '{widget}'.");
         game.TapKey(Key.Enter);
     }
 }
