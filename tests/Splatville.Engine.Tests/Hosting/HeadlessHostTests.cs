@@ -41,6 +41,8 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void Quitting_ends_the_run_loop()
     {
+        // The world keeps its own application state, so quitting here leaves other tests running.
+        world.SetService(new ApplicationState());
         using var host = HeadlessHost.Create(world);
         var quitter = new GameObject("q").AddComponent<Quitter>();
         host.Run(maxFrames: 100);
