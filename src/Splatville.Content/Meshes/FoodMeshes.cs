@@ -45,7 +45,7 @@ internal static class FoodMeshes
             float a = MathF.PI / 2 * i;
             m.Add(Primitives.Box(0.05f, 0.012f, 0.04f), Cheese, Model.Place(new Vector3(MathF.Cos(a) * 0.185f, 0.085f, MathF.Sin(a) * 0.185f), new Vector3(0, -a * 180 / MathF.PI, -40)));
         }
-        var seeds = ArtRandom.FromName("food_borgir");
+        var seeds = SeededRandom.FromName("food_borgir");
         for (int i = 0; i < 14; i++)
         {
             float a = seeds.Range(0, MathF.Tau), r = seeds.Range(0.02f, 0.11f);
@@ -122,7 +122,7 @@ internal static class FoodMeshes
             .Cylinder(0.05f, 0.015f, P.White, Vector3.Zero, 8)
             .Add(MeshKit.Frustum(0.012f, 0.04f, 0.15f, 8), P.White, new Vector3(0, 0.015f, 0))
             .Add(MeshKit.Frustum(0.025f, 0.032f, 0.03f, 8), P.Sky, new Vector3(0, 0.09f, 0));
-        var puffs = ArtRandom.FromName("food_cotton_candy");
+        var puffs = SeededRandom.FromName("food_cotton_candy");
         m.Sphere(0.1f, pink, new Vector3(0, 0.24f, 0), 8, 6);
         for (int i = 0; i < 9; i++)
         {
@@ -176,7 +176,7 @@ internal static class FoodMeshes
             .Add(Primitives.Cylinder(0.015f, 0.09f, 6), bone, Model.Place(new Vector3(0.14f, 0.055f, 0), new Vector3(0, 0, 90)))
             .Sphere(0.022f, bone, new Vector3(0.19f, 0.06f, 0.012f), 6, 4)
             .Sphere(0.022f, bone, new Vector3(0.19f, 0.05f, -0.012f), 6, 4);
-        var spots = ArtRandom.FromName("food_tandoori_chicken");
+        var spots = SeededRandom.FromName("food_tandoori_chicken");
         for (int i = 0; i < 8; i++)
         {
             float a = spots.Range(0.2f, MathF.PI - 0.2f), x = spots.Range(-0.14f, 0.04f);

@@ -28,7 +28,7 @@ public static class SoundLibrary
             var voice = Screams.ForBodyType(bodyType);
             string[] names = SoundNames.Screams(bodyType);
             for (int variant = 1; variant <= names.Length; variant++)
-                clips.Add(Mastering.Effect(names[variant - 1], Screams.Render(voice, variant, SoundRandom.FromName(names[variant - 1])), drive: 1.5f));
+                clips.Add(Mastering.Effect(names[variant - 1], Screams.Render(voice, variant, SeededRandom.FromName(names[variant - 1])), drive: 1.5f));
         }
 
         clips.Add(Effect("click_button", UiClicks.Button));
@@ -59,8 +59,8 @@ public static class SoundLibrary
     }
 
     static AudioClip Fart(string name, Farts.Recipe recipe, float drive = 1.3f) =>
-        Mastering.Effect(name, Farts.Render(recipe, SoundRandom.FromName(name)), drive);
+        Mastering.Effect(name, Farts.Render(recipe, SeededRandom.FromName(name)), drive);
 
-    static AudioClip Effect(string name, Func<SoundRandom, float[]> recipe, float drive = 1.2f) =>
-        Mastering.Effect(name, recipe(SoundRandom.FromName(name)), drive);
+    static AudioClip Effect(string name, Func<SeededRandom, float[]> recipe, float drive = 1.2f) =>
+        Mastering.Effect(name, recipe(SeededRandom.FromName(name)), drive);
 }

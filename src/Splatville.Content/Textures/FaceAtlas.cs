@@ -75,7 +75,7 @@ internal static class FaceAtlas
     static void PaintFace(Canvas c, int face, bool smeared)
     {
         // The clean and smeared cells share the features' seed, so they show the very same face.
-        var random = ArtRandom.FromName("tex_face_atlas/" + face);
+        var random = SeededRandom.FromName("tex_face_atlas/" + face);
         var look = Looks[face];
         var shadow = Shade(look.Skin, 0.82f);
         PaintHair(c, face, look);
@@ -108,7 +108,7 @@ internal static class FaceAtlas
                 c.Circle(FX(0.5f + MathF.Cos(a) * r), FY(0.62f + MathF.Sin(a) * r * 0.7f), 1.3f, WithAlpha(Hex("#5a3420"), 0.45f));
             }
         if (face == 5) Glasses(c, eyeY);
-        if (smeared) Smear(c, ArtRandom.FromName("tex_face_atlas/smear/" + face), face);
+        if (smeared) Smear(c, SeededRandom.FromName("tex_face_atlas/smear/" + face), face);
     }
 
     static void PaintHair(Canvas c, int face, Look look)
@@ -314,7 +314,7 @@ internal static class FaceAtlas
     }
 
     /// <summary>Brown smears: a wet blob across one side of the face, drips running down, flecks on the hair and sides.</summary>
-    static void Smear(Canvas c, ArtRandom random, int face)
+    static void Smear(Canvas c, SeededRandom random, int face)
     {
         // The splat lands on one side: forehead and cheek, so the eyes and the face's identity still show.
         bool left = face % 2 == 0;
@@ -337,7 +337,7 @@ internal static class FaceAtlas
             c.Circle(FX(random.Range(0.05f, 0.95f)), FY(random.Range(0.1f, 0.95f)), random.Range(2.5f, 5.5f), drip);
     }
 
-    static void Splotch(Canvas c, ArtRandom random, float cx, float cy, float radius)
+    static void Splotch(Canvas c, SeededRandom random, float cx, float cy, float radius)
     {
         float p1 = random.Range(0, MathF.Tau), p2 = random.Range(0, MathF.Tau), p3 = random.Range(0, MathF.Tau);
         Func<float, float> edge = a => radius * (1 + 0.16f * MathF.Sin(3 * a + p1) + 0.1f * MathF.Sin(5 * a + p2) + 0.06f * MathF.Sin(8 * a + p3));

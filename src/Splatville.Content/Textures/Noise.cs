@@ -9,7 +9,7 @@ internal sealed class Noise
 
     /// <param name="periodX">Lattice cells across the texture; the noise repeats after this many.</param>
     /// <param name="periodY">Cells down the texture; more than across stretches the grain sideways (wood).</param>
-    public Noise(ArtRandom random, int periodX, int periodY = 0)
+    public Noise(SeededRandom random, int periodX, int periodY = 0)
     {
         this.periodX = Math.Max(1, periodX);
         this.periodY = Math.Max(1, periodY > 0 ? periodY : periodX);
@@ -44,7 +44,7 @@ internal sealed class Fractal
 {
     readonly Noise[] octaves;
 
-    public Fractal(ArtRandom random, int basePeriod, int count, int basePeriodY = 0)
+    public Fractal(SeededRandom random, int basePeriod, int count, int basePeriodY = 0)
     {
         octaves = new Noise[count];
         for (int i = 0; i < count; i++) octaves[i] = new Noise(random, basePeriod << i, (basePeriodY > 0 ? basePeriodY : basePeriod) << i);

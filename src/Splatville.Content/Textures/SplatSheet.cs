@@ -24,7 +24,7 @@ internal static class SplatSheet
         var canvas = new Canvas(size, size, new Vector4(Dark, 0f));
         // One seed per cell, so the cells can be painted side by side and still come out the same every time.
         Parallel.For(0, Cells * Cells, cell =>
-            PaintCell(canvas, (cell % Cells) * CellSize, (cell / Cells) * CellSize, ArtRandom.FromName("tex_splat_sheet/" + cell), cell));
+            PaintCell(canvas, (cell % Cells) * CellSize, (cell / Cells) * CellSize, SeededRandom.FromName("tex_splat_sheet/" + cell), cell));
         return canvas.ToTexture("tex_splat_sheet", repeat: false);
     }
 
@@ -120,7 +120,7 @@ internal static class SplatSheet
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void PaintCell(Canvas canvas, int ox, int oy, ArtRandom random, int variant)
+    static void PaintCell(Canvas canvas, int ox, int oy, SeededRandom random, int variant)
     {
         var blobs = Compose(random, variant);
         int n = CellSize;
@@ -178,7 +178,7 @@ internal static class SplatSheet
         return b + (a - b) * h + k * h * (1 - h);
     }
 
-    static List<Blob> Compose(ArtRandom random, int variant)
+    static List<Blob> Compose(SeededRandom random, int variant)
     {
         float c = CellSize / 2f;
         var blobs = new List<Blob>();

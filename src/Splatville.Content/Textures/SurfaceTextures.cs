@@ -20,7 +20,7 @@ internal static class SurfaceTextures
         });
     }
 
-    static void Speckle(Canvas canvas, ArtRandom random, int count, Vector4 color, float maxRadius = 1.2f)
+    static void Speckle(Canvas canvas, SeededRandom random, int count, Vector4 color, float maxRadius = 1.2f)
     {
         for (int i = 0; i < count; i++)
             canvas.Circle(random.Range(0, canvas.Width), random.Range(0, canvas.Height), random.Range(0.5f, maxRadius), color);
@@ -30,7 +30,7 @@ internal static class SurfaceTextures
 
     static Canvas AsphaltCanvas(string seed)
     {
-        var random = ArtRandom.FromName(seed);
+        var random = SeededRandom.FromName(seed);
         var canvas = new Canvas(Size, Size, Hex("#4d5058"), wrap: true);
         Grain(canvas, new Fractal(random, 4, 4), 0.22f);
         Speckle(canvas, random, 260, Hex("#6c6f78", 0.7f));
@@ -52,7 +52,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Sidewalk()
     {
-        var random = ArtRandom.FromName("tex_sidewalk");
+        var random = SeededRandom.FromName("tex_sidewalk");
         var canvas = new Canvas(Size, Size, Hex("#b9b6b0"), wrap: true);
         const int slab = 64;
         for (int sy = 0; sy < 2; sy++)
@@ -71,7 +71,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Grass()
     {
-        var random = ArtRandom.FromName("tex_grass");
+        var random = SeededRandom.FromName("tex_grass");
         var canvas = new Canvas(Size, Size, Hex("#5cc23f"), wrap: true);
         var patches = new Fractal(random, 3, 3);
         Vector4 shade = Hex("#4aa834"), sun = Hex("#7ad64e");
@@ -87,7 +87,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Brick()
     {
-        var random = ArtRandom.FromName("tex_brick");
+        var random = SeededRandom.FromName("tex_brick");
         var canvas = new Canvas(Size, Size, Hex("#e4ddd3"), wrap: true);
         const int rows = 8, perRow = 4;
         float h = Size / (float)rows, w = Size / (float)perRow;
@@ -107,7 +107,7 @@ internal static class SurfaceTextures
     /// <summary>One storey of a light wall with two windows; the top-left corner is plain wall (roofs map there).</summary>
     public static Texture2D Facade()
     {
-        var random = ArtRandom.FromName("tex_facade");
+        var random = SeededRandom.FromName("tex_facade");
         var canvas = new Canvas(Size, Size, Hex("#f7f3ea"), wrap: true);
         Grain(canvas, new Fractal(random, 8, 2), 0.03f);
         foreach (float x0 in new[] { 18f, 74f })
@@ -138,7 +138,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Wood()
     {
-        var random = ArtRandom.FromName("tex_wood");
+        var random = SeededRandom.FromName("tex_wood");
         var canvas = new Canvas(Size, Size, Hex("#c08a55"), wrap: true);
         var grain = new Fractal(random, 2, 3, 24);
         const int planks = 4;
@@ -166,7 +166,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Water()
     {
-        var random = ArtRandom.FromName("tex_water");
+        var random = SeededRandom.FromName("tex_water");
         var canvas = new Canvas(Size, Size, Hex("#39a4e0"), wrap: true);
         var a = new Fractal(random, 3, 3);
         var b = new Fractal(random, 4, 3);
@@ -186,7 +186,7 @@ internal static class SurfaceTextures
 
     public static Texture2D PoolTiles()
     {
-        var random = ArtRandom.FromName("tex_tiles_pool");
+        var random = SeededRandom.FromName("tex_tiles_pool");
         var canvas = new Canvas(Size, Size, Hex("#e9f7fb"), wrap: true);
         const int tiles = 8;
         float t = Size / (float)tiles;
@@ -202,7 +202,7 @@ internal static class SurfaceTextures
 
     public static Texture2D Sand()
     {
-        var random = ArtRandom.FromName("tex_sand");
+        var random = SeededRandom.FromName("tex_sand");
         var canvas = new Canvas(Size, Size, Hex("#f1d9a0"), wrap: true);
         var warp = new Fractal(random, 3, 2);
         canvas.Map((x, y, c) =>
@@ -222,7 +222,7 @@ internal static class SurfaceTextures
 
     static Canvas PoopCanvas(string seed)
     {
-        var random = ArtRandom.FromName(seed);
+        var random = SeededRandom.FromName(seed);
         var canvas = new Canvas(Size, Size, Hex("#7a4a22"), wrap: true);
         var warp = new Fractal(random, 2, 3);
         var warp2 = new Fractal(random, 3, 3);
@@ -246,7 +246,7 @@ internal static class SurfaceTextures
     public static Texture2D Corn()
     {
         var canvas = PoopCanvas("tex_corn");
-        var random = ArtRandom.FromName("tex_corn_kernels");
+        var random = SeededRandom.FromName("tex_corn_kernels");
         const int grid = 5;
         float cell = Size / (float)grid;
         for (int gy = 0; gy < grid; gy++)

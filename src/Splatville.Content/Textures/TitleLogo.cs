@@ -92,7 +92,7 @@ internal static class TitleLogo
 
     static void Splat(Canvas c, float cx, float cy)
     {
-        var random = ArtRandom.FromName("tex_title_logo");
+        var random = SeededRandom.FromName("tex_title_logo");
         float p1 = random.Range(0, MathF.Tau), p2 = random.Range(0, MathF.Tau);
         // A wide oval with a wobbly rim, tucked behind the word.
         c.Blob(cx, cy, 300, a =>

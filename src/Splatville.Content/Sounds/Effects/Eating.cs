@@ -4,7 +4,7 @@ namespace Splatville.Content.Sounds;
 internal static class Eating
 {
     /// <summary><paramref name="chomps"/> bites; <paramref name="crunch"/> 0..1 from soft (a burger) to crisp (chips).</summary>
-    public static float[] Munch(SoundRandom random, int chomps, float crunch, float spacingSeconds)
+    public static float[] Munch(SeededRandom random, int chomps, float crunch, float spacingSeconds)
     {
         float seconds = spacingSeconds * (chomps - 1) + 0.32f;
         var output = new float[Shapes.Samples(seconds)];
@@ -17,7 +17,7 @@ internal static class Eating
         return output;
     }
 
-    static float[] Chomp(SoundRandom random, float crunch)
+    static float[] Chomp(SeededRandom random, float crunch)
     {
         int sampleRate = Shapes.SampleRate;
         var output = new float[Shapes.Samples(0.3f)];

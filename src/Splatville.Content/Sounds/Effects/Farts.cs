@@ -67,7 +67,7 @@ internal static class Farts
         new Contour((0f, 0f), (0.03f, 1f), (0.6f, 0.8f), (1f, 0f)),
         Jitter: 0.05f, PulseWidth: 0.32f, LowBandHz: 380f, HighBandHz: 1200f, HighBandMix: 0.6f);
 
-    public static float[] Render(Recipe recipe, SoundRandom random)
+    public static float[] Render(Recipe recipe, SeededRandom random)
     {
         int sampleRate = Shapes.SampleRate;
         int length = Shapes.Samples(recipe.Seconds);

@@ -4,7 +4,7 @@ namespace Splatville.Content.Sounds;
 internal static class Impacts
 {
     /// <summary>A wet squelch: low smack, a noise burst whose band slides down as the goo spreads, and sticky pops.</summary>
-    public static float[] Splat(SoundRandom random)
+    public static float[] Splat(SeededRandom random)
     {
         int sampleRate = Shapes.SampleRate;
         var output = new float[Shapes.Samples(0.6f)];
@@ -46,7 +46,7 @@ internal static class Impacts
     }
 
     /// <summary>A dull impact; <paramref name="heavy"/> is a bigger body, lower and longer.</summary>
-    public static float[] Thud(SoundRandom random, bool heavy)
+    public static float[] Thud(SeededRandom random, bool heavy)
     {
         int sampleRate = Shapes.SampleRate;
         var output = new float[Shapes.Samples(heavy ? 0.5f : 0.32f)];
@@ -68,7 +68,7 @@ internal static class Impacts
     }
 
     /// <summary>The plunge (a noise burst that darkens), then the water falling back as drops and bubbles.</summary>
-    public static float[] WaterSplash(SoundRandom random)
+    public static float[] WaterSplash(SeededRandom random)
     {
         int sampleRate = Shapes.SampleRate;
         var output = new float[Shapes.Samples(1.3f)];

@@ -4,7 +4,7 @@ namespace Splatville.Content.Sounds;
 
 internal static class RecordScratch
 {
-    public static float[] Render(SoundRandom random)
+    public static float[] Render(SeededRandom random)
     {
         int sampleRate = Shapes.SampleRate;
         var output = new float[Shapes.Samples(0.75f)];

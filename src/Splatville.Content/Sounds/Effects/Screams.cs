@@ -40,7 +40,7 @@ internal static class Screams
     };
 
     /// <summary>Variant 1 is an "aaah", 2 an "eeeh", 3 an "aaah" that closes towards "aww"; each a different length.</summary>
-    public static float[] Render(Voice voice, int variant, SoundRandom random)
+    public static float[] Render(Voice voice, int variant, SeededRandom random)
     {
         int sampleRate = Shapes.SampleRate;
         float seconds = variant switch { 1 => 1.2f, 2 => 0.95f, _ => 1.5f } * random.Range(0.93f, 1.05f);

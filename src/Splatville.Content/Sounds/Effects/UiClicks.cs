@@ -4,7 +4,7 @@ namespace Splatville.Content.Sounds;
 internal static class UiClicks
 {
     /// <summary>Forward: a bright rising blip with a tick on top.</summary>
-    public static float[] Button(SoundRandom random)
+    public static float[] Button(SeededRandom random)
     {
         var output = new float[Shapes.Samples(0.075f)];
         var tick = new OnePole(3000f, Shapes.SampleRate);
@@ -42,7 +42,7 @@ internal static class UiClicks
     }
 
     /// <summary>A level card: a papery flick (band of noise) over a woody knock.</summary>
-    public static float[] Card(SoundRandom random)
+    public static float[] Card(SeededRandom random)
     {
         var output = new float[Shapes.Samples(0.09f)];
         var paper = new StateVariableFilter(4200f, 1.2f, Shapes.SampleRate);

@@ -15,7 +15,7 @@ internal sealed class Kick : Instrument
     public override float[] Render(float hz, int gateSamples, float velocity, float brightness)
     {
         var output = new float[Shapes.Samples(Decay * 5f)];
-        var random = new SoundRandom(17);
+        var random = new SeededRandom(17);
         var clickFilter = new OnePole(2500f, Shapes.SampleRate);
         float phase = 0f;
         float norm = MathF.Tanh(Drive);
@@ -43,7 +43,7 @@ internal sealed class Snare : Instrument
     public override float[] Render(float hz, int gateSamples, float velocity, float brightness)
     {
         var output = new float[Shapes.Samples(NoiseDecay * 5f)];
-        var random = new SoundRandom(29);
+        var random = new SeededRandom(29);
         var band = new StateVariableFilter(NoiseHz, 0.7f, Shapes.SampleRate);
         for (int i = 0; i < output.Length; i++)
         {
@@ -63,7 +63,7 @@ internal sealed class Clap : Instrument
     public override float[] Render(float hz, int gateSamples, float velocity, float brightness)
     {
         var output = new float[Shapes.Samples(0.3f)];
-        var random = new SoundRandom(41);
+        var random = new SeededRandom(41);
         var band = new StateVariableFilter(1300f, 1.6f, Shapes.SampleRate);
         for (int i = 0; i < output.Length; i++)
         {
@@ -93,7 +93,7 @@ internal sealed class NoiseHit : Instrument
     public override float[] Render(float hz, int gateSamples, float velocity, float brightness)
     {
         var output = new float[Shapes.Samples(Attack + Decay * 5f)];
-        var random = new SoundRandom((ulong)Seed);
+        var random = new SeededRandom((ulong)Seed);
         var highPass = new StateVariableFilter(HighPassHz, 0.7f, Shapes.SampleRate);
         var band = new StateVariableFilter(BandHz > 0f ? BandHz : 10000f, 1.2f, Shapes.SampleRate);
         for (int i = 0; i < output.Length; i++)

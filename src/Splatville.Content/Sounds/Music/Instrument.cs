@@ -149,7 +149,7 @@ internal sealed class PluckedString : Instrument
         var output = new float[gateSamples + release];
         int delay = Math.Max(2, (int)MathF.Round(Shapes.SampleRate / hz - 0.5f));
         var line = new float[delay];
-        var random = new SoundRandom((ulong)(Seed * 7919 + delay));
+        var random = new SeededRandom((ulong)(Seed * 7919 + delay));
         var soften = new OnePole(1500f + 8000f * Brightness * brightness, Shapes.SampleRate);
         for (int i = 0; i < delay; i++) line[i] = soften.LowPass(random.Bipolar());
         int position = 0;
@@ -184,7 +184,7 @@ internal sealed class Organ : Instrument
     {
         int release = Shapes.Samples(Release);
         var output = new float[gateSamples + release];
-        var random = new SoundRandom((ulong)(hz * 100f));
+        var random = new SeededRandom((ulong)(hz * 100f));
         var chiffBand = new StateVariableFilter(hz * 4f, 2f, Shapes.SampleRate);
         float phase = 0f;
         for (int i = 0; i < output.Length; i++)

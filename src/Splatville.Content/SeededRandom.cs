@@ -1,20 +1,21 @@
-// The random source every art recipe uses: xorshift64*, seeded from a name, so an asset is the same on every run.
-namespace Splatville.Content.Art;
+// The one random source every recipe uses (sounds, textures, meshes): xorshift64*, so a seed gives the same
+// asset on every run and machine.
+namespace Splatville.Content;
 
-internal sealed class ArtRandom
+internal sealed class SeededRandom
 {
     ulong state;
 
-    public ArtRandom(ulong seed)
+    public SeededRandom(ulong seed)
     {
-        // Spread small seeds over the whole state so neighbouring seeds do not paint alike.
+        // Spread small seeds (1, 2, 3...) over the whole state so neighbouring seeds do not come out alike.
         state = (seed + 0x9E3779B97F4A7C15UL) * 0xBF58476D1CE4E5B9UL;
         if (state == 0) state = 0x2545F4914F6CDD1DUL;
         NextBits();
     }
 
-    /// <summary>FNV-1a of the name, never string.GetHashCode, which changes from run to run.</summary>
-    public static ArtRandom FromName(string name)
+    /// <summary>A generator seeded from an asset name (FNV-1a, never string.GetHashCode, which changes per run).</summary>
+    public static SeededRandom FromName(string name)
     {
         ulong hash = 0xCBF29CE484222325UL;
         foreach (char c in name)
@@ -22,7 +23,7 @@ internal sealed class ArtRandom
             hash ^= c;
             hash *= 0x100000001B3UL;
         }
-        return new ArtRandom(hash);
+        return new SeededRandom(hash);
     }
 
     public ulong NextBits()
@@ -36,7 +37,12 @@ internal sealed class ArtRandom
     /// <summary>Uniform in [0, 1).</summary>
     public float NextFloat() => (NextBits() >> 40) * (1f / (1 << 24));
 
+    /// <summary>Uniform in [-1, 1): white noise.</summary>
+    public float Bipolar() => NextFloat() * 2f - 1f;
+
     public float Range(float min, float max) => min + (max - min) * NextFloat();
 
     public int Next(int maxExclusive) => (int)((NextBits() >> 33) % (ulong)maxExclusive);
+
+    public bool Chance(float probability) => NextFloat() < probability;
 }
