@@ -61,7 +61,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     internal Graphic? Target => targetGraphic ?? GetComponent<Image>();
 
     /// <summary>For log messages: "Button on 'HUD/Options/Back'".</summary>
-    protected string Owner => $"{GetType().Name} on '{GameObject.Path}'";
+    string? owner;
+    // Only used to name the widget in log lines; built once, since sliders raise events every frame they move.
+    protected string Owner => owner ??= $"{GetType().Name} on '{GameObject.Path}'";
 
     protected internal override void OnEnable()
     {

@@ -85,6 +85,8 @@ public class UiEvent
 
     public void Invoke() => Raise(null, null, "UI event");
 
+    internal bool HasCallsOrListeners => calls is { Count: > 0 } || listeners is { Count: > 0 };
+
     internal void Raise(object? value, Type? valueType, string owner)
     {
         if (calls != null)
@@ -127,7 +129,8 @@ public sealed class SliderEvent : UiEvent
 
     internal void Raise(float value, string owner)
     {
-        Raise((object)value, typeof(float), owner);
+        // Authored calls take the value boxed; skip the box when there are none (a HUD bar moved every frame).
+        if (HasCallsOrListeners) Raise((object)value, typeof(float), owner);
         if (valueListeners is { Count: > 0 })
         {
             var snapshot = valueListeners.ToArray();
