@@ -90,7 +90,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture library) : IClassFixtu
         // Highest voice first.
         string[] order = ["kid", "female", "bufffemale", "nerd", "male", "buffmale"];
         var pitches = order.ToDictionary(bodyType => bodyType,
-            bodyType => SoundNames.Screams(bodyType).Select(name => FundamentalHz(library[name])).ToArray());
+            bodyType => SoundNames.Screams(bodyType).Select(name => SoundAnalysis.FundamentalHz(library[name])).ToArray());
         for (int i = 1; i < order.Length; i++)
         {
             string higher = order[i - 1], lower = order[i];
@@ -101,43 +101,6 @@ public sealed class SoundLibraryTests(SoundLibraryFixture library) : IClassFixtu
         Assert.InRange(pitches["kid"].Average(), 350, 480);
     }
 
-    /// <summary>
-    /// Autocorrelation over the held middle of a clip, after the classic speech preparation (a 900 Hz low-pass and
-    /// centre clipping, so a strong formant harmonic cannot pass for the fundamental); the first lag near the
-    /// best one is the period.
-    /// </summary>
-    static double FundamentalHz(AudioClip clip)
-    {
-        int start = (int)(clip.Frames * 0.35), length = 6000;
-        int minLag = clip.SampleRate / 700, maxLag = clip.SampleRate / 70;
-        var x = new double[length + maxLag];
-        double low1 = 0, low2 = 0, a = 1 - Math.Exp(-2 * Math.PI * 900 / clip.SampleRate);
-        for (int i = 0; i < x.Length; i++)
-        {
-            low1 += a * (clip.Samples[start + i] - low1);
-            low2 += a * (low1 - low2);
-            x[i] = low2;
-        }
-        double clipLevel = 0.3 * x.Max(Math.Abs);
-        for (int i = 0; i < x.Length; i++) x[i] = Math.Abs(x[i]) < clipLevel ? 0 : x[i] - Math.Sign(x[i]) * clipLevel;
-        var correlation = new double[maxLag + 1];
-        for (int lag = minLag; lag <= maxLag; lag++)
-        {
-            double sum = 0, energyA = 0, energyB = 0;
-            for (int i = 0; i < length; i++)
-            {
-                sum += x[i] * x[i + lag];
-                energyA += x[i] * x[i];
-                energyB += x[i + lag] * x[i + lag];
-            }
-            correlation[lag] = sum / Math.Sqrt(energyA * energyB);
-        }
-        double best = correlation.Max();
-        for (int lag = minLag + 1; lag < maxLag; lag++)
-            if (correlation[lag] >= 0.85 * best && correlation[lag] >= correlation[lag - 1] && correlation[lag] >= correlation[lag + 1])
-                return (double)clip.SampleRate / lag;
-        return (double)clip.SampleRate / Array.IndexOf(correlation, best);
-    }
 
     static string Describe(double[] hz) => string.Join(", ", hz.Select(f => $"{f:0} Hz"));
 
