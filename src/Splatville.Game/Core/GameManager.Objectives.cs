@@ -16,7 +16,9 @@ public sealed partial class GameManager
     readonly Queue<AchievementPair> achievementQueue = new();
     bool playingAchievements;
 
-    static readonly WaitForSeconds AnnouncementGap = new(1.5f);
+    // Real seconds, not scaled: at the slowed scale 1.5 scaled seconds outlast the 2-second hold, and the game
+    // would speed up between two announcements that are meant to keep it slowed.
+    static readonly WaitForSecondsRealtime AnnouncementGap = new(1.5f);
 
     void BuildAchievementLookup()
     {

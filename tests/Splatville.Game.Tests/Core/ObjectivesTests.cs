@@ -58,30 +58,31 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void each_queued_announcement_slows_time_again_until_the_queue_is_empty()
+    public void queued_announcements_keep_time_slowed_until_two_seconds_after_the_last()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.CompleteObjective("lvl1-bombsaway", true);
         GameManager.CompleteObjective("lvl1-combo", false);
         GameManager.CompleteObjective("lvl2-dj", false);
 
-        int holds = 0;
+        int stretches = 0, slowedFrames = 0;
         bool wasSlowed = false;
-        var pendingAtEachHold = new List<int>();
+        var pendingAtEachGap = new List<int>();
+        int lastPending = -1;
         for (int frame = 0; frame < 60 * 20; frame++)
         {
             scene.Frames(1);
             bool slowed = GameManager.IsTimeSlowed;
-            if (slowed && !wasSlowed)
-            {
-                holds++;
-                pendingAtEachHold.Add(GameManager.PendingAnnouncements);
-            }
+            if (slowed && !wasSlowed) stretches++;
+            if (slowed) slowedFrames++;
+            if (GameManager.PendingAnnouncements != lastPending) pendingAtEachGap.Add(lastPending = GameManager.PendingAnnouncements);
             wasSlowed = slowed;
         }
 
-        Assert.Equal(3, holds);
-        Assert.Equal([2, 1, 0], pendingAtEachHold);
+        // One unbroken slow motion: announcements 1.5 real seconds apart, then the last one's 2-second hold.
+        Assert.Equal(1, stretches);
+        Assert.InRange(slowedFrames / 60f, 4.8f, 5.3f);
+        Assert.Equal([2, 1, 0], pendingAtEachGap);
         Assert.Equal(1f, Time.TimeScale);
     }
 
