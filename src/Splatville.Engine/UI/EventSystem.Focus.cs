@@ -52,7 +52,16 @@ public sealed partial class EventSystem
             else nodesStale = true;
         }
 
-        if (Focused != null && FocusVisible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.A)))
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.A);
+        if (submit && (Focused == null || !FocusVisible))
+        {
+            // Enter before any arrow shows where the focus is, as the first arrow would; it never presses a widget
+            // the player cannot see is chosen. The next Enter presses it.
+            if (Focused == null) SetFocus(FirstFocusable());
+            else FocusVisible = true;
+            return;
+        }
+        if (Focused != null && submit)
         {
             var target = Focused;
             Guard(target, target.OnSubmit);

@@ -97,6 +97,11 @@ public sealed partial class GameManager
         else
         {
             PlayBackSound();
+            // Escape can close the options straight from a sub-panel; what was set there is kept as its back button keeps it.
+            bool soundWasOpen = soundPanelObject.ActiveSelf, gameplayWasOpen = gameplayPanel.ActiveSelf;
+            if (soundWasOpen) StoreVolumes();
+            if (gameplayWasOpen) saveFile.cameraSensitivity = sensitivity * 5f;
+            if (soundWasOpen || gameplayWasOpen) WriteSaveFile();
             soundPanelObject.SetActive(false);
             videoPanelObject.SetActive(false);
             gameplayPanel.SetActive(false);
@@ -135,10 +140,15 @@ public sealed partial class GameManager
             return;
         }
         PlayBackSound();
+        StoreVolumes();
+        WriteSaveFile();
+    }
+
+    void StoreVolumes()
+    {
         saveFile.masterVolume = masterSlider.Value;
         saveFile.musicVolume = musicSlider.Value;
         saveFile.sfxVolume = sfxSlider.Value;
-        WriteSaveFile();
     }
 
     public void SetVideoPanelState(bool visible)

@@ -117,6 +117,8 @@ public sealed partial class GameManager : Behaviour
             videoOption.SetActive(false);
         }
         resolutions = Screen.Resolutions;
+        // The desktop's touch mode (the mouse is a finger) plays with the on-screen controls, as a phone would.
+        if (Input.MouseAsTouch) useMobileControls = true;
         if (useMobileControls) mobileControls.SetActive(true);
         AdjustOptionButtons();
         DontDestroyOnLoad(GameObject);

@@ -76,7 +76,7 @@ public sealed class ScreenInput : Behaviour
 
     public static float GetAxis(string axisName)
     {
-        if (!Application.IsMobilePlatform && !GameManager.UseMobileControls) return Input.GetAxis(axisName);
+        if (!Application.IsMobilePlatform && !GameManager.UseMobileControls) return DesktopAxis(axisName);
         if (!Registered) return 0f;
         return axisName switch
         {
@@ -86,6 +86,15 @@ public sealed class ScreenInput : Behaviour
             "Mouse Y" => instance!.rvAxis,
             _ => 0f,
         };
+    }
+
+    // With the options up the arrows and the mouse work the menu, so nothing behind it steers or turns. And a free
+    // pointer is on its way to a button, not looking around: the view turns only while the mouse is captured.
+    static float DesktopAxis(string axisName)
+    {
+        if (GameManager.OptionsOpen) return 0f;
+        if (axisName is "Mouse X" or "Mouse Y" && Cursor.LockState != CursorLockMode.Locked) return 0f;
+        return Input.GetAxis(axisName);
     }
 
     public static float DeadZoneValue(float val)

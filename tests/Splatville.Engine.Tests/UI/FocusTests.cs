@@ -82,7 +82,7 @@ public class FocusTests
         using var w = new ScriptedWorld();
         var canvas = Ui.Canvas();
         var menu = Ui.Element(canvas, "Menu", new Vector2(0, -200), new Vector2(800, 200));
-        Ui.Button(menu, "Play", Vector2.Zero);
+        var play = Ui.Button(menu, "Play", Vector2.Zero);
         var options = Ui.Element(canvas, "Options", new Vector2(0, 150), new Vector2(600, 300));
         Ui.Button(options, "Sound", new Vector2(0, 50));
         Ui.Button(options, "Video", new Vector2(0, -50));
@@ -104,5 +104,26 @@ public class FocusTests
         menu.GameObject.SetActive(false);
         w.Step();
         Assert.Null(EventSystem.Current.Focused);
+
+        // After a click the focus is hidden: Enter only reveals it, as an arrow would, and the next Enter presses.
+        menu.GameObject.SetActive(true);
+        w.Step();
+        int plays = 0;
+        play.onClick.AddListener(() => plays++);
+        w.Script.ClickMouse(w.Frame, w.ToWindow(640, 360 - 200));
+        w.Step(4);
+        Tap(w, Key.Enter);
+        Assert.Equal(("Play", 1), (FocusName(), plays));
+        Tap(w, Key.Enter);
+        Assert.Equal(2, plays);
+
+        // With nothing focused, Enter starts the focus where an arrow would: in the panel that opened last.
+        options.GameObject.SetActive(false);
+        w.Step();
+        options.GameObject.SetActive(true);
+        EventSystem.Current.SetFocus(null);
+        Tap(w, Key.Enter);
+        Assert.Equal("Sound", FocusName());
+        Assert.Equal(2, plays);
     }
 }

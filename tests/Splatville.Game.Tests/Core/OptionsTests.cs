@@ -92,6 +92,27 @@ public class OptionsTests
     }
 
     [Fact]
+    public void escape_straight_from_the_sound_or_gameplay_panel_keeps_what_was_set_there()
+    {
+        using var scene = new GameManagerScene().Start();
+        scene.TapKey(Key.Escape);
+        scene.Manager.SetSoundPanelState(true);
+        scene.MasterSlider.Value = 0.2f;
+        scene.SfxSlider.Value = 0.6f;
+        scene.TapKey(Key.Escape);
+        Assert.False(GameManager.OptionsOpen);
+        var saved = scene.ReadSave();
+        Assert.Equal((0.2f, 0.75f, 0.6f), (saved.masterVolume, saved.musicVolume, saved.sfxVolume));
+
+        scene.TapKey(Key.Escape);
+        scene.Manager.SetGameplayPanelState(true);
+        scene.SensitivitySlider.Value = 25f;
+        scene.TapKey(Key.Escape);
+        Assert.False(scene.GameplayPanel.ActiveSelf);
+        Assert.Equal(25f, scene.ReadSave().cameraSensitivity);
+    }
+
+    [Fact]
     public void escape_opens_and_closes_the_options_and_closing_during_a_run_takes_the_pointer_again()
     {
         using var scene = new GameManagerScene().Start();

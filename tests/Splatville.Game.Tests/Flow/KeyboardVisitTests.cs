@@ -12,10 +12,13 @@ public class KeyboardVisitTests
     {
         using var game = new ContentWorld().Boot();
         Press(game, "Play Button", Key.Down);
+        // A second Enter while the title leaves shows the focus on what is left to choose (the corner options
+        // button); the cards are then reached leftward from there.
         game.TapKey(Key.Enter);
+        Assert.Equal("Options Button", EventSystem.Of(game.World).Focused?.Name);
         game.Seconds(1.8f);
 
-        Press(game, "Card 2", Key.Right, Key.Up);
+        Press(game, "Card 2", Key.Left, Key.Right, Key.Up);
         game.WaitForScene("Level2", 200);
         game.Seconds(5.2f);
         Press(game, "Skip Button", Key.Down, Key.Right);

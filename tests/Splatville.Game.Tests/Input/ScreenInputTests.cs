@@ -55,6 +55,27 @@ public sealed class ScreenInputTests
         Assert.Equal(1f, ScreenInput.GetAxis("Horizontal"));
     }
 
+    // A free pointer is moving to a button, so the view holds still (it used to swing behind the options and after
+    // the poop was lost); with the options up, the arrow keys work the menu and steer nothing.
+    [Theory]
+    [InlineData(true, false, 1f, true)]
+    [InlineData(false, false, 1f, false)]
+    [InlineData(true, true, 0f, false)]
+    public void On_the_desktop_the_mouse_turns_only_a_captured_pointer_and_open_options_take_the_keys(
+        bool pointerLocked, bool optionsOpen, float steering, bool turns)
+    {
+        using var play = new PlayWorld();
+        Register(play);
+        if (optionsOpen) play.GameManager.SetOptionsPanelState(true);
+        Cursor.LockState = pointerLocked ? CursorLockMode.Locked : CursorLockMode.None;
+        play.Script.PressKey(play.Frame, Key.Right);
+        play.Step(30);
+        play.Script.MouseDelta(play.Frame, new Vector2(40, 0));
+        play.Step();
+        Assert.Equal(steering, ScreenInput.GetAxis("Horizontal"));
+        Assert.Equal(turns, ScreenInput.GetAxis("Mouse X") > 0f);
+    }
+
     [Fact]
     public void A_left_finger_drags_the_steering_axes_clamped_and_lifting_it_centres_them()
     {

@@ -57,6 +57,8 @@ public sealed class CameraArmTests
     {
         using var play = new PlayWorld();
         var arm = Arm(null);
+        // Playing: the pointer is captured, so the mouse looks around.
+        Cursor.LockState = CursorLockMode.Locked;
         play.Step();
         // The window's y grows downward: moving the mouse down is a negative "Mouse Y", which tilts the view down.
         play.Script.MouseDelta(play.Frame, new Vector2(0, 3000));
