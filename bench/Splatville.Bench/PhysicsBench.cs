@@ -22,16 +22,18 @@ public static class PhysicsBench
     {
         output.WriteLine("| physics step, 60 ragdolls × 10 bones + 200 boxes on a mesh, dt 0.02 | median ms | p99 ms | bytes/step | goal |");
         output.WriteLine("|---|---|---|---|---|");
-        // Raw Jitter first and then ours, each in both threading modes, all in this one process.
-        foreach (bool multi in new[] { true, false })
+        // Raw Jitter first and then ours, each in both threading modes, all in this one process. Steps run back to back,
+        // and once more with a millisecond of idling before each, as between the steps of a running game: Jitter's
+        // workers fall asleep in that time and every step starts by waking them, in both worlds alike.
+        foreach (var (multi, idle) in new[] { (true, false), (true, true), (false, false) })
         {
-            var raw = MeasureRaw(multi);
-            var ours = MeasureOurs(multi, out _, out _);
-            string mode = multi ? "multi-threaded" : "single-threaded";
+            var raw = MeasureRaw(multi, idle);
+            var ours = MeasureOurs(multi, idle, out _, out _);
+            string mode = (multi ? "multi-threaded" : "single-threaded") + (idle ? ", 1 ms idle before each step" : "");
             double overhead = (ours.median / raw.median - 1.0) * 100.0;
             output.WriteLine($"| raw Jitter2, {mode} | {raw.median:0.000} | {raw.p99:0.000} | {raw.bytes:0} | |");
             output.WriteLine($"| Splatville layer, {mode} (inside Jitter: {LastSolveMedian:0.000}) | {ours.median:0.000} | {ours.p99:0.000} | {ours.bytes:0} | " +
-                             (multi ? $"≤ 2 ms, ≤ +25 %: {overhead:+0;-0} %" : $"{overhead:+0;-0} % over raw") + " |");
+                             (multi && !idle ? $"≤ 2 ms, ≤ +25 %: {overhead:+0;-0} %" : $"{overhead:+0;-0} % over raw") + " |");
         }
         output.WriteLine();
 
@@ -90,7 +92,7 @@ public static class PhysicsBench
 
     // ---- raw Jitter2 ---------------------------------------------------------------------------------------
 
-    static (double median, double p99, double bytes) MeasureRaw(bool multi)
+    static (double median, double p99, double bytes) MeasureRaw(bool multi, bool idle)
     {
         // Sleeping is off in both worlds so they carry the same load for the whole run and differ only by our layer.
         using var world = new JWorld { SubstepCount = 2, SolverIterations = (6, 4), SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
@@ -127,8 +129,11 @@ public static class PhysicsBench
             b.SetMassInertia(10f);
             b.Damping = (0f, 1f - MathF.Exp(-0.05f * Step));
         }
+        // Our colliders give their bodies the default material's grip; a bare Jitter body has less, and slides into a
+        // different pile with more contacts. Same grip, same scene.
+        foreach (var b in world.RigidBodies) b.Friction = PhysicsMaterial.Default.Friction;
         world.BroadPhaseFilter = new PairFilter(ignore);
-        return Measure(() => world.Step(Step, multi), Warmup, Measured);
+        return Measure(() => world.Step(Step, multi), Warmup, Measured, idle);
     }
 
     static (ulong, ulong) Key(RigidBody a, RigidBody b) =>
@@ -246,14 +251,14 @@ public static class PhysicsBench
         Hinge(9, new Vector3(0.14f, -0.85f, 0), -120f, 0f);
     }
 
-    static (double median, double p99, double bytes) MeasureOurs(bool multi, out World keptWorld, out PhysicsWorld keptPhysics)
+    static (double median, double p99, double bytes) MeasureOurs(bool multi, bool idle, out World keptWorld, out PhysicsWorld keptPhysics)
     {
         var (world, physics) = BuildOurs(multi);
         physics.Jitter.AllowDeactivation = false;
         try
         {
             var solve = new List<double>(Measured + Warmup);
-            var result = Measure(() => { physics.Step(Step); solve.Add(physics.LastSolveTicks * 1000.0 / Stopwatch.Frequency); }, Warmup, Measured);
+            var result = Measure(() => { physics.Step(Step); solve.Add(physics.LastSolveTicks * 1000.0 / Stopwatch.Frequency); }, Warmup, Measured, idle);
             var inside = solve.Skip(Warmup).OrderBy(x => x).ToArray();
             LastSolveMedian = inside[inside.Length / 2];
             return result;
@@ -366,15 +371,20 @@ public static class PhysicsBench
         return (times[Measured / 2], times[(int)(Measured * 0.99)], (after - before) / (double)Measured, pairs);
     }
 
-    /// <summary>Median and 99th-percentile ms of a step, and bytes allocated per step on all threads.</summary>
-    static (double median, double p99, double bytes) Measure(Action step, int warmup, int count)
+    /// <summary>Median and 99th-percentile ms of a step, and bytes allocated per step on all threads; idle sleeps 1 ms before each step, untimed.</summary>
+    static (double median, double p99, double bytes) Measure(Action step, int warmup, int count, bool idle = false)
     {
-        for (int i = 0; i < warmup; i++) step();
+        for (int i = 0; i < warmup; i++)
+        {
+            if (idle) Thread.Sleep(1);
+            step();
+        }
         var times = new double[count];
         var sw = new Stopwatch();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < count; i++)
         {
+            if (idle) Thread.Sleep(1);
             sw.Restart();
             step();
             times[i] = sw.Elapsed.TotalMilliseconds;

@@ -30,6 +30,8 @@ public abstract partial class Collider : Component
     internal int lastVersion;
     internal int movedStep = -1;
     internal int queryStamp;
+    // Ids of colliders this one was told to ignore (Physics.IgnoreCollision).
+    internal int[]? ignoredIds;
     // Pose of the collider's own transform in its body's frame (unscaled), and its world scale, when the shapes were built.
     internal Vector3 placedOrigin;
     internal Quaternion placedRotation = Quaternion.Identity;
@@ -46,6 +48,10 @@ public abstract partial class Collider : Component
     internal int seenCount = -1, seenBodyCount = -1;
     internal Component? seenLast, seenBodyLast;
     internal Rigidbody? seenBody;
+    // The component lists those are read from, kept for the object and body they belong to.
+    internal GameObject? seenObject;
+    internal Rigidbody? seenListsBody;
+    internal IReadOnlyList<Component>? ownComponents, bodyComponents;
     Action<GameObject>? layerHandler;
 
     public bool Enabled

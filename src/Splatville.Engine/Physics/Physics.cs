@@ -9,7 +9,15 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    static PhysicsWorld W => PhysicsWorld.Of(World.Current);
+    // Queries come by the hundred per frame: the world's own physics field is a read, the service table a look-up.
+    static PhysicsWorld W
+    {
+        get
+        {
+            var world = World.Current;
+            return world.Physics is PhysicsWorld p && p.Owner == world ? p : PhysicsWorld.Of(world);
+        }
+    }
 
     public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 

@@ -59,8 +59,23 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-9f) || !(maxDistance > 0f)) return false;
         var dir = direction / length;
         BeginQuery(layerMask, triggers, exclude);
-        if (!Jitter.DynamicTree.RayCast(origin, dir, Reach(maxDistance), rayPre, rayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        float reach = Reach(maxDistance);
+        var tree = Jitter.DynamicTree;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found;
+        if (exclude == null)
+        {
+            // The filter would run for every shape the ray's box touches. The tree keeps the first of the nearest
+            // hits, and what the filter turns down is only ever left out, so when the filter takes the nearest hit of
+            // an unfiltered cast, that is exactly the filtered answer; no hit at all means none either way. Only a
+            // nearest hit the filter refuses needs the filtered cast.
+            found = tree.RayCast(origin, dir, reach, null, rayPost, out proxy, out normal, out lambda);
+            if (found && !Accept(proxy!)) found = tree.RayCast(origin, dir, reach, rayPre, rayPost, out proxy, out normal, out lambda);
+        }
+        else found = tree.RayCast(origin, dir, reach, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found) return false;
         hit.Collider = ((IColliderShape)proxy!).Owner;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;

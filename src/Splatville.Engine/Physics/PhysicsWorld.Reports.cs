@@ -1,5 +1,6 @@
 // Contact and trigger reports: each step's touching pairs are diffed against the last step's to find enter, stay and exit.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -74,19 +75,29 @@ public sealed partial class PhysicsWorld
     void ReadInterest(Collider c)
     {
         // Behaviours come and go without telling the physics layer. Components are only ever appended, so an
-        // unchanged count and last component on both objects means the same set as last time.
+        // unchanged count and last component on both objects means the same set as last time. This runs for every
+        // touching collider every step, so the component lists are kept at hand rather than found again.
         c.interestStamp = StepCount;
-        var own = c.GameObject.ComponentList;
+        var go = c.GameObject;
         var rb = c.attached;
-        var bodyList = rb != null && rb.GameObject != c.GameObject ? rb.GameObject.ComponentList : null;
+        if (go != c.seenObject || rb != c.seenListsBody)
+        {
+            c.seenObject = go;
+            c.seenListsBody = rb;
+            c.ownComponents = go.ComponentList;
+            c.bodyComponents = rb != null && rb.GameObject != go ? rb.GameObject.ComponentList : null;
+        }
+        var own = c.ownComponents!;
+        var bodyList = c.bodyComponents;
+        int ownCount = own.Count;
         int bodyCount = bodyList?.Count ?? 0;
         var bodyLast = bodyCount > 0 ? bodyList![bodyCount - 1] : null;
-        var last = own.Count > 0 ? own[own.Count - 1] : null;
-        if (c.seenCount == own.Count && c.seenLast == last && c.seenBody == rb && c.seenBodyCount == bodyCount && c.seenBodyLast == bodyLast) return;
-        c.seenCount = own.Count; c.seenLast = last; c.seenBody = rb; c.seenBodyCount = bodyCount; c.seenBodyLast = bodyLast;
+        var last = ownCount > 0 ? own[ownCount - 1] : null;
+        if (c.seenCount == ownCount && c.seenLast == last && c.seenBody == rb && c.seenBodyCount == bodyCount && c.seenBodyLast == bodyLast) return;
+        c.seenCount = ownCount; c.seenLast = last; c.seenBody = rb; c.seenBodyCount = bodyCount; c.seenBodyLast = bodyLast;
         c.collisionReceivers.Clear();
         c.triggerReceivers.Clear();
-        Scan(c, c.GameObject);
+        Scan(c, go);
         if (bodyList != null) Scan(c, rb!.GameObject);
         c.wantsCollisions = c.collisionReceivers.Count > 0;
         c.wantsTriggers = c.triggerReceivers.Count > 0;
@@ -109,9 +120,10 @@ public sealed partial class PhysicsWorld
     {
         contactStamp++;
         newContacts.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        var list = CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < list.Length; i++)
         {
-            var rb = bodies[i];
+            var rb = list[i];
             var body = rb.body;
             if (body == null) continue;
             if (!body.IsActive && !rb.isKinematic)
@@ -120,17 +132,26 @@ public sealed partial class PhysicsWorld
                 KeepSleepingPairs(rb);
                 continue;
             }
-            foreach (var arbiter in body.Contacts)
+            var contacts = body.Contacts;
+            if (contacts.Count == 0) continue;
+            // This body's own collider, when it has just one: no search by shape for its side of each contact.
+            var own = rb.colliders.Count == 1 ? rb.colliders[0] : null;
+            foreach (var arbiter in contacts)
             {
-                var otherBody = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                var body1 = arbiter.Body1;
+                bool selfIs1 = body1 == body;
+                var otherBody = selfIs1 ? arbiter.Body2 : body1;
+                var otherTag = otherBody.Tag;
                 // A contact between two of our bodies is read once, from the body earlier in the list.
-                if (otherBody.Tag is Rigidbody other && other.body == otherBody && other.listIndex < i) continue;
+                if (otherTag is Rigidbody other && other.body == otherBody && other.listIndex < i) continue;
                 ref var cd = ref arbiter.Handle.Data;
                 // Low bits: points alive after the step; high bits: points the solver used during it.
                 uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xFu;
                 if (mask == 0) continue;
-                var c1 = ColliderOf(arbiter.Body1, cd.Key.Key1);
-                var c2 = ColliderOf(arbiter.Body2, cd.Key.Key2);
+                var mine = own ?? ColliderOf(body, selfIs1 ? cd.Key.Key1 : cd.Key.Key2);
+                var theirs = ColliderOf(otherTag, selfIs1 ? cd.Key.Key2 : cd.Key.Key1);
+                var c1 = selfIs1 ? mine : theirs;
+                var c2 = selfIs1 ? theirs : mine;
                 if (c1 == null || c2 == null) continue;
                 bool wants1 = WantsCollisions(c1), wants2 = WantsCollisions(c2);
                 if (!wants1 && !wants2) continue;
@@ -272,13 +293,14 @@ public sealed partial class PhysicsWorld
     {
         triggerStamp++;
         newTriggers.Clear();
+        if (triggers.Count == 0 && triggerPairs.Count == 0) return;
         // Pairs where neither side moved keep their answer without a look at the tree.
         for (int i = 0; i < triggerPairs.Count; i++)
         {
             var p = triggerPairs[i];
             if (p.a.inWorld && p.b.inWorld && !Moves(p.a) && !Moves(p.b) && Collides(p.a, p.b)) p.stamp = triggerStamp;
         }
-        GatherMovingShapes();
+        movingGathered = false;
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -289,7 +311,7 @@ public sealed partial class PhysicsWorld
             {
                 var shape = shapes[s];
                 var box = shape.WorldBoundingBox;
-                if (!triggerMoves && movingShapes.Count < 64)
+                if (!triggerMoves && FewMoving())
                 {
                     // A trigger at rest can only gain what moves: test the few moving shapes instead of the tree.
                     for (int k = 0; k < movingShapes.Count; k++)
@@ -306,20 +328,35 @@ public sealed partial class PhysicsWorld
         triggerPairs.AddRange(newTriggers);
     }
 
-    readonly List<RigidBodyShape> movingShapes = new();
-    readonly List<JBoundingBox> movingBoxes = new();
+    // Up to this many moving shapes are tested one by one against a trigger at rest; more, and the tree is faster.
+    const int FewMovingShapes = 64;
+    readonly List<RigidBodyShape> movingShapes = new(FewMovingShapes);
+    readonly List<JBoundingBox> movingBoxes = new(FewMovingShapes);
+    bool movingGathered;
+
+    /// <summary>Whether few enough shapes moved this step to test them one by one; gathered when first asked.</summary>
+    bool FewMoving()
+    {
+        if (!movingGathered)
+        {
+            movingGathered = true;
+            GatherMovingShapes();
+        }
+        return movingShapes.Count < FewMovingShapes;
+    }
 
     void GatherMovingShapes()
     {
         movingShapes.Clear();
         movingBoxes.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        // Counting stops where the answer is known: as many as the limit already means the tree.
+        for (int i = 0; i < bodies.Count && movingShapes.Count < FewMovingShapes; i++)
         {
             var rb = bodies[i];
             if (rb.body == null || !rb.body.IsActive) continue;
             for (int c = 0; c < rb.colliders.Count; c++) AddMoving(rb.colliders[c]);
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < staticColliders.Count && movingShapes.Count < FewMovingShapes; i++)
             if (staticColliders[i].movedStep == StepCount) AddMoving(staticColliders[i]);
     }
 

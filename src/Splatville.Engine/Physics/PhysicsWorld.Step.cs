@@ -1,6 +1,13 @@
 // One physics step: game-side transforms into Jitter, the solve, body poses back into transforms, then reports.
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+using Batch = Jitter2.Parallelization.Parallel.Batch;
+using JBody = Jitter2.Dynamics.RigidBody;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Splatville.Engine;
 
@@ -25,21 +32,54 @@ public sealed partial class PhysicsWorld
             PhysicsThreading.SingleThreaded => false,
             _ => Jitter.RigidBodies.ActiveCount >= MultiThreadedFromBodies,
         };
-        long before = System.Diagnostics.Stopwatch.GetTimestamp();
+        writeBackPending = true;
+        stepIsMultiThreaded = multi;
+        writeBackTicks = 0;
+        long before = Stopwatch.GetTimestamp();
         Jitter.Step(dt, multi);
-        long solved = System.Diagnostics.Stopwatch.GetTimestamp();
-        StepCount++;
-        SyncAfterStep();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        UpdateTriggers();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        UpdateContacts();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long solved = Stopwatch.GetTimestamp();
+        // Jitter lets its workers go to sleep as it returns, and waking them costs the next step more than our
+        // reports take; holding them awake through the reports lets the next step of a frame that runs several
+        // start at full speed. They are let go before the callbacks, which may take any time.
+        bool hold = multi && Jitter.ThreadModel == JWorld.ThreadModelType.Regular;
+        if (hold) ThreadPool.Instance.ResumeWorkers();
+        long t1, t2, t3;
+        try
+        {
+            StepCount++;
+            // Normally done from inside the step (OnPostStep); a step too short for Jitter to take leaves it to us.
+            if (writeBackPending) SyncAfterStep();
+            t1 = Stopwatch.GetTimestamp();
+            UpdateTriggers();
+            t2 = Stopwatch.GetTimestamp();
+            UpdateContacts();
+            t3 = Stopwatch.GetTimestamp();
+        }
+        finally
+        {
+            if (hold) ThreadPool.Instance.PauseWorkers();
+        }
         Dispatch();
-        long done = System.Diagnostics.Stopwatch.GetTimestamp();
-        PhaseTicks[0] = t1 - solved; PhaseTicks[1] = t2 - t1; PhaseTicks[2] = t3 - t2; PhaseTicks[3] = done - t3;
-        LastSolveTicks = solved - before;
-        LastReportTicks = done - solved;
+        long done = Stopwatch.GetTimestamp();
+        PhaseTicks[0] = writeBackTicks + (t1 - solved); PhaseTicks[1] = t2 - t1; PhaseTicks[2] = t3 - t2; PhaseTicks[3] = done - t3;
+        LastSolveTicks = solved - before - writeBackTicks;
+        LastReportTicks = done - solved + writeBackTicks;
+    }
+
+    bool writeBackPending, stepIsMultiThreaded;
+    long writeBackTicks;
+
+    /// <summary>
+    /// Jitter's last act in a step, before it lets its workers go: the poses are final, so they go back into the
+    /// transforms here. Written back after the workers were let go, the next step's collision pass took twice as
+    /// long on our benchmark machine (0.6–0.8 ms against 0.35–0.4); written here, it runs as fast as in a bare world.
+    /// </summary>
+    void OnPostStep(TimeStep _)
+    {
+        if (!writeBackPending) return;
+        long start = Stopwatch.GetTimestamp();
+        SyncAfterStep(readOnWorkers: stepIsMultiThreaded);
+        writeBackTicks = Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Stopwatch ticks of the last step spent inside Jitter, and after it (write-back, triggers, contacts, callbacks).</summary>
@@ -205,37 +245,105 @@ public sealed partial class PhysicsWorld
         return d;
     }
 
-    void SyncAfterStep()
+    /// <summary>Bodies from which a multi-threaded step reads the new poses out of Jitter on its workers.</summary>
+    internal int ReadPosesOnWorkersFrom { get; set; } = 256;
+
+    void SyncAfterStep(bool readOnWorkers = false)
     {
+        writeBackPending = false;
         if (bodyOrderDirty) SortBodies();
+        var list = CollectionsMarshal.AsSpan(bodies);
         // Parents first: writing a parent moves its children, so each child is written after the parent it hangs from.
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var b = rb.body;
-            if (b == null) continue;
-            if (rb.isKinematic)
+        // Our own writes are not moves by game code: each body remembers the versions they left as soon as it is
+        // written, since only bodies above it, written before it, can still move its transform or its colliders'.
+        if (readOnWorkers && list.Length >= ReadPosesOnWorkersFrom) WriteBackReadOnWorkers(list);
+        else
+            for (int i = 0; i < list.Length; i++)
             {
-                if (!rb.writeKinematicPose) continue;
-                rb.writeKinematicPose = false;
+                WriteBack(list[i]);
+                KeepVersions(list[i]);
             }
-            else if (!b.IsActive) continue;
-            var q = Quaternion.Normalize(b.Orientation);
-            var p = (Vector3)b.Position - Vector3.Transform(rb.com, q);
-            if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W)) continue;
-            rb.Transform.SetPositionAndRotation(p, q);
-        }
-        // Our own writes are not moves by game code: remember the versions they left.
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.lastVersion = rb.Transform.Version;
-            var list = rb.colliders;
-            for (int k = 0; k < list.Count; k++) list[k].lastVersion = list[k].Transform.Version;
-            var wheels = rb.wheels;
-            for (int k = 0; k < wheels.Count; k++) wheels[k].lastVersion = wheels[k].Transform.Version;
-        }
         // Static colliders riding on moving bodies (a trigger under a ragdoll bone) follow at the next step.
+    }
+
+    static void WriteBack(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        if (rb.isKinematic)
+        {
+            if (!rb.writeKinematicPose) return;
+            rb.writeKinematicPose = false;
+        }
+        else if (!b.IsActive) return;
+        if (PoseOf(rb, b, out var p, out var q)) rb.Transform.SetPositionAndRotation(p, q);
+    }
+
+    /// <summary>The transform pose of a body's new state; false when the solve blew it up.</summary>
+    static bool PoseOf(Rigidbody rb, JBody b, out Vector3 p, out Quaternion q)
+    {
+        ref var data = ref b.Data;
+        q = Quaternion.Normalize(data.Orientation);
+        p = (Vector3)data.Position - Vector3.Transform(rb.com, q);
+        return float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W);
+    }
+
+    // The solve leaves each body's state in the cache of the worker that moved it last, so reading it on this thread is
+    // one miss per body, scattered: more than half the write-back on the benchmark machine. The workers read the
+    // poses into arrays instead, in step order, and this thread writes the transforms from those in one sweep. The
+    // transform writes stay here, in hierarchy order, exactly as above.
+    Vector3[] posePosition = [];
+    Quaternion[] poseRotation = [];
+    bool[] poseWrite = [];
+    Action<Batch>? readPoses;
+
+    void WriteBackReadOnWorkers(Span<Rigidbody> list)
+    {
+        int n = list.Length;
+        if (poseWrite.Length < n)
+        {
+            int size = Math.Max(n, poseWrite.Length * 2);
+            posePosition = new Vector3[size];
+            poseRotation = new Quaternion[size];
+            poseWrite = new bool[size];
+        }
+        readPoses ??= ReadPoses;
+        var pool = ThreadPool.Instance;
+        int tasks = Math.Min(pool.ThreadCount, (n + 63) / 64);
+        for (int k = 0; k < tasks; k++)
+        {
+            Jitter2.Parallelization.Parallel.GetBounds(n, tasks, k, out int start, out int end);
+            pool.AddTask(readPoses, new Batch(start, end));
+        }
+        pool.Execute();
+        for (int i = 0; i < n; i++)
+        {
+            var rb = list[i];
+            if (rb.isKinematic && rb.body != null) rb.writeKinematicPose = false;
+            if (poseWrite[i]) rb.Transform.SetPositionAndRotation(posePosition[i], poseRotation[i]);
+            KeepVersions(rb);
+        }
+    }
+
+    void ReadPoses(Batch batch)
+    {
+        var list = CollectionsMarshal.AsSpan(bodies);
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var rb = list[i];
+            var b = rb.body;
+            bool write = b != null && (rb.isKinematic ? rb.writeKinematicPose : b.IsActive) && PoseOf(rb, b, out posePosition[i], out poseRotation[i]);
+            poseWrite[i] = write;
+        }
+    }
+
+    static void KeepVersions(Rigidbody rb)
+    {
+        rb.lastVersion = rb.Transform.Version;
+        var list = rb.colliders;
+        for (int k = 0; k < list.Count; k++) list[k].lastVersion = list[k].Transform.Version;
+        var wheels = rb.wheels;
+        for (int k = 0; k < wheels.Count; k++) wheels[k].lastVersion = wheels[k].Transform.Version;
     }
 
     void SortBodies()

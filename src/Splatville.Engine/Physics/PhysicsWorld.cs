@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly uint[] layerRows = new uint[32];
     internal readonly Dictionary<long, int> ignoredPairs = new();
 
+    internal World Owner => world;
+
     public static PhysicsWorld Of(World world)
     {
         var existing = world.GetService<PhysicsWorld>();
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         Jitter.BroadPhaseFilter = new LayerFilter(this);
         Jitter.NarrowPhaseFilter = new ContactSlopFilter(Jitter.NarrowPhaseFilter);
         beginCollide = OnBeginCollide;
+        Jitter.PostStep += OnPostStep;
         StepLength = world.TimeState.FixedDeltaTime;
     }
 
@@ -143,21 +146,64 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (a == null || b == null) throw new ArgumentNullException(a == null ? nameof(a) : nameof(b));
         EnsureId(a); EnsureId(b);
-        SetIgnored(PairKey(a.id, b.id), ignore);
+        if (!SetIgnored(PairKey(a.id, b.id), ignore, out bool present)) return;
+        SetPartner(ref a.ignoredIds, b.id, present);
+        if (b != a) SetPartner(ref b.ignoredIds, a.id, present);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
         a.id != 0 && b.id != 0 && ignoredPairs.ContainsKey(PairKey(a.id, b.id));
 
-    internal void IgnoreBodies(Rigidbody a, Rigidbody b, bool ignore) => SetIgnored(PairKey(a.id, b.id), ignore);
+    internal void IgnoreBodies(Rigidbody a, Rigidbody b, bool ignore)
+    {
+        if (!SetIgnored(PairKey(a.id, b.id), ignore, out bool present)) return;
+        SetPartner(ref a.ignoredIds, b.id, present);
+        if (b != a) SetPartner(ref b.ignoredIds, a.id, present);
+    }
 
-    void SetIgnored(long key, bool ignore)
+    /// <summary>Counts one more or one less reason to ignore the pair; true when that switched it on or off.</summary>
+    bool SetIgnored(long key, bool ignore, out bool present)
     {
         // Counted, so two joints between the same bones can each switch collisions off and back on.
         ignoredPairs.TryGetValue(key, out int n);
+        bool was = n > 0;
         n += ignore ? 1 : -1;
         if (n > 0) ignoredPairs[key] = n;
         else ignoredPairs.Remove(key);
+        present = n > 0;
+        return present != was;
+    }
+
+    // Each collider and body also lists the ids it ignores, so the broad-phase filter answers with a glance at a
+    // few ints instead of two dictionary look-ups per pair. The lists are replaced, never changed in place: the
+    // filter reads them on Jitter's workers.
+    static void SetPartner(ref int[]? ids, int id, bool add)
+    {
+        var old = ids;
+        if (add)
+        {
+            var grown = new int[(old?.Length ?? 0) + 1];
+            old?.CopyTo(grown, 0);
+            grown[^1] = id;
+            ids = grown;
+            return;
+        }
+        if (old == null) return;
+        int at = Array.IndexOf(old, id);
+        if (at < 0) return;
+        if (old.Length == 1) { ids = null; return; }
+        var shrunk = new int[old.Length - 1];
+        Array.Copy(old, 0, shrunk, 0, at);
+        Array.Copy(old, at + 1, shrunk, at, old.Length - at - 1);
+        ids = shrunk;
+    }
+
+    static bool Lists(int[]? ids, int id)
+    {
+        if (ids == null) return false;
+        for (int i = 0; i < ids.Length; i++)
+            if (ids[i] == id) return true;
+        return false;
     }
 
     void EnsureId(Collider c) { if (c.id == 0) c.id = NextId(); }
@@ -167,36 +213,47 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal bool Collides(Collider a, Collider b)
     {
         if ((layerRows[a.layer] & (1u << b.layer)) == 0) return false;
-        if (ignoredPairs.Count == 0) return true;
-        if (ignoredPairs.ContainsKey(PairKey(a.id, b.id))) return false;
+        if (Lists(a.ignoredIds, b.id)) return false;
         var ra = a.attached; var rb = b.attached;
-        return ra == null || rb == null || !ignoredPairs.ContainsKey(PairKey(ra.id, rb.id));
+        return ra == null || rb == null || !Lists(ra.ignoredIds, rb.id);
     }
 
-    /// <summary>Runs on Jitter's worker threads: it only reads state that changes between steps.</summary>
+    /// <summary>Runs on Jitter's worker threads, once per nearby pair per step: it only reads state that changes between steps.</summary>
     sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             var a = sa.Owner; var b = sb.Owner;
-            if (a.builtAsTrigger || b.builtAsTrigger) return false;
-            return owner.Collides(a, b);
+            return !(a.builtAsTrigger | b.builtAsTrigger) && owner.Collides(a, b);
         }
     }
 
     /// <summary>
     /// Jitter lets contacts sink 1 cm before it pushes back, so a dropped body ends up resting a centimetre deep.
     /// Reporting each contact a few millimetres deeper than it is halves that without touching the solver.
-    /// Runs on worker threads; keeps the default triangle-edge filter in front of it.
+    /// Runs on worker threads, once per touching pair per step; keeps the default triangle-edge filter in front of
+    /// it, called directly when it is Jitter's own.
     /// </summary>
-    internal sealed class ContactSlopFilter(INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    internal sealed class ContactSlopFilter : INarrowPhaseFilter
     {
         public const float Offset = 0.005f;
+        readonly TriangleEdgeCollisionFilter? edges;
+        readonly INarrowPhaseFilter? other;
+
+        public ContactSlopFilter(INarrowPhaseFilter? inner)
+        {
+            if (inner != null && inner.GetType() == typeof(TriangleEdgeCollisionFilter)) edges = (TriangleEdgeCollisionFilter)inner;
+            else other = inner;
+        }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (inner != null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            if (edges != null)
+            {
+                if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            }
+            else if (other != null && !other.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
             var shift = normal * (0.5f * Offset);
             pointA += shift;
             pointB -= shift;
@@ -539,25 +596,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         cd.Restitution = Math.Clamp(MathF.Max(a.Material.bounciness, b.Material.bounciness), 0f, 1f);
     }
 
-    internal static Collider? ColliderOf(JBody body, ulong shapeId)
+    internal static Collider? ColliderOf(JBody body, ulong shapeId) => ColliderOf(body.Tag, shapeId);
+
+    /// <summary>The collider owning a shape, from the Jitter body's tag: our body (one collider, or search) or a static collider.</summary>
+    internal static Collider? ColliderOf(object? tag, ulong shapeId)
     {
-        switch (body.Tag)
+        if (tag is Rigidbody rb)
         {
-            case Collider c:
-                return c;
-            case Rigidbody rb:
-                var list = rb.colliders;
-                if (list.Count == 1) return list[0];
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var shapes = list[i].shapes;
-                    for (int k = 0; k < shapes.Count; k++)
-                        if (shapes[k].ShapeId == shapeId) return list[i];
-                }
-                return null;
-            default:
-                return null;
+            var list = rb.colliders;
+            if (list.Count == 1) return list[0];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var shapes = list[i].shapes;
+                for (int k = 0; k < shapes.Count; k++)
+                    if (shapes[k].ShapeId == shapeId) return list[i];
+            }
+            return null;
         }
+        return tag as Collider;
     }
 
     // ---- mass ----------------------------------------------------------------------------------------------

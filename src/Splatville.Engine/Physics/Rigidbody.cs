@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
     internal readonly List<WheelCollider> wheels = new(0);
     internal readonly List<Joint> joints = new(0);
     internal int id;
+    // Ids of bodies this one does not collide with (joints with enableCollision off).
+    internal int[]? ignoredIds;
     internal int listIndex = -1;
     internal int depth;
     internal int lastVersion;
