@@ -288,10 +288,10 @@ public sealed partial class PhysicsWorld
         return float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W);
     }
 
-    // The solve leaves each body's state in the cache of the worker that moved it last, so reading it on this thread is
-    // one miss per body, scattered: more than half the write-back on the benchmark machine. The workers read the
-    // poses into arrays instead, in step order, and this thread writes the transforms from those in one sweep. The
-    // transform writes stay here, in hierarchy order, exactly as above.
+    // The solve leaves each body's state in the cache of the worker that moved it last, so reading it on this thread
+    // costs a scattered miss per body. The workers read the poses into arrays instead, and this thread writes the
+    // transforms from those in one sweep, still here and in hierarchy order, exactly as above. On our benchmark machine
+    // that took a quarter to a third off the write-back of 800 bodies.
     Vector3[] posePosition = [];
     Quaternion[] poseRotation = [];
     bool[] poseWrite = [];

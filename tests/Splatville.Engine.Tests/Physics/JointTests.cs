@@ -182,6 +182,29 @@ public class JointTests
     }
 
     [Fact]
+    public void Two_joints_between_the_same_bones_each_keep_them_apart_until_both_allow_collisions()
+    {
+        using var scene = new PhysicsScene();
+        var a = scene.Box(Vector3.Zero, name: "a");
+        var b = scene.Box(new Vector3(0.6f, 0, 0), name: "b");
+        a.UseGravity = b.UseGravity = false;
+        var recorder = a.GameObject.AddComponent<ContactRecorder>();
+        var hinge = b.GameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = a;
+        var ball = b.GameObject.AddComponent<CharacterJoint>();
+        ball.ConnectedBody = a;
+        scene.Steps(5);
+
+        hinge.EnableCollision = true;
+        scene.Steps(5);
+        Assert.Equal(0, recorder.enters);
+
+        ball.EnableCollision = true;
+        scene.Steps(5);
+        Assert.Equal(1, recorder.enters);
+    }
+
+    [Fact]
     public void A_hinge_keeps_to_its_limits()
     {
         using var scene = new PhysicsScene();

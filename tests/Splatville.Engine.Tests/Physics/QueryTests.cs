@@ -38,6 +38,35 @@ public class QueryTests
         Assert.True(solid.Position.Y < -1f, $"solid at {solid.Position.Y}");
     }
 
+    // Each "ignore" is one more reason to keep the pair apart and each "collide" takes one back; taking back more than
+    // were given changes nothing.
+    public static TheoryData<string, bool> IgnoreScripts => new()
+    {
+        { "ignore", true },
+        { "ignore collide", false },
+        { "ignore ignore collide", true },
+        { "ignore ignore collide collide", false },
+        { "collide collide ignore", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(IgnoreScripts))]
+    public void A_box_falls_through_the_ground_while_their_pair_is_ignored(string script, bool fallsThrough)
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground().GetComponent<Collider>()!;
+        var other = scene.Box(new Vector3(3f, 2f, 0), name: "other");
+        var box = scene.Box(new Vector3(0, 2f, 0), name: "box");
+        var collider = box.GetComponent<Collider>()!;
+        foreach (var call in script.Split(' ')) Engine.Physics.IgnoreCollision(collider, ground, call == "ignore");
+
+        scene.Seconds(1f);
+
+        Assert.Equal(fallsThrough, box.Position.Y < -1f);
+        Assert.Equal(fallsThrough, Engine.Physics.GetIgnoreCollision(ground, collider));
+        Assert.InRange(other.Position.Y, 0.49f, 0.51f);
+    }
+
     [Fact]
     public void A_ray_reports_the_nearest_hit_and_respects_the_mask_and_the_trigger_choice()
     {

@@ -80,20 +80,25 @@ public class TriggerTests
         Assert.Empty(log.log);
     }
 
-    [Fact]
-    public void Destroying_the_visitor_ends_the_overlap_with_an_exit()
+    [Theory]
+    [InlineData("visitor")]
+    [InlineData("volume")]
+    public void Destroying_either_side_ends_the_overlap_with_an_exit_for_the_other(string destroyed)
     {
         using var scene = new PhysicsScene();
         var volume = scene.TriggerBox(Vector3.Zero, new Vector3(4f, 4f, 4f), "volume");
-        var log = volume.GameObject.AddComponent<TriggerRecorder>();
+        var volumeLog = volume.GameObject.AddComponent<TriggerRecorder>();
         var rb = scene.Ball(Vector3.Zero, name: "visitor");
         rb.UseGravity = false;
+        var visitorLog = rb.GameObject.AddComponent<TriggerRecorder>();
         scene.Steps(2);
 
-        EngineObject.Destroy(rb.GameObject);
+        // Destroying the volume leaves no trigger in the world, with its overlap still to be ended.
+        EngineObject.Destroy(destroyed == "visitor" ? rb.GameObject : volume.GameObject);
         scene.Steps(2);
 
-        Assert.Equal(new[] { "enter visitor", "stay visitor", "exit visitor" }, log.log.Distinct());
-        Assert.Equal(1, log.Count("exit visitor"));
+        var (log, other) = destroyed == "visitor" ? (volumeLog, "visitor") : (visitorLog, "volume");
+        Assert.Equal(new[] { $"enter {other}", $"stay {other}", $"exit {other}" }, log.log.Distinct());
+        Assert.Equal(1, log.Count($"exit {other}"));
     }
 }
