@@ -44,24 +44,4 @@ public static class SoundAnalysis
                 return (double)clip.SampleRate / lag;
         return (double)clip.SampleRate / Array.IndexOf(correlation, best);
     }
-
-    static void WriteWav(string path, AudioClip clip, int repeats)
-    {
-        using var writer = new BinaryWriter(File.Create(path));
-        int dataBytes = clip.Samples.Length * 2 * repeats;
-        writer.Write("RIFF"u8);
-        writer.Write(36 + dataBytes);
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)clip.Channels);
-        writer.Write(clip.SampleRate);
-        writer.Write(clip.SampleRate * clip.Channels * 2);
-        writer.Write((short)(clip.Channels * 2));
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(dataBytes);
-        for (int r = 0; r < repeats; r++)
-            foreach (short sample in clip.Samples) writer.Write(sample);
-    }
 }
