@@ -7,6 +7,9 @@ public sealed class TimeState
     public float FixedDeltaTime = 0.02f;
     /// <summary>A real frame longer than this (a stall, a breakpoint) counts as this long.</summary>
     public float MaximumDeltaTime = 0.1f;
+    /// <summary>Set while something outside the game holds the screen (a full-screen advert): scaled time stands
+    /// still whatever the time scale says, and real time runs on.</summary>
+    public bool Paused;
     public float DeltaTime;
     public float UnscaledDeltaTime;
     public double Time;

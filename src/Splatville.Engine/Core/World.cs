@@ -306,7 +306,7 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         var t = TimeState;
         t.UnscaledDeltaTime = Math.Clamp(realDelta, 0f, t.MaximumDeltaTime);
-        t.DeltaTime = t.UnscaledDeltaTime * t.TimeScale;
+        t.DeltaTime = t.Paused ? 0f : t.UnscaledDeltaTime * t.TimeScale;
         t.UnscaledTime += t.UnscaledDeltaTime;
         t.Time += t.DeltaTime;
 
