@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? SaveNew;
     public string? ContentDir;
     public bool Stats;
+    public Splatville.Engine.LocalAdFailure Ads;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -35,6 +36,7 @@ public sealed class CommandLine
       --dev               development build: debug keys on
       --content DIR       use another content folder
       --stats             no frame cap; print frame times and frames per second at the end
+      --ads MODE          make the local advertising service fail: fail-load, fail-show or off (unsupported)
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
       --help              this text
@@ -69,6 +71,15 @@ public sealed class CommandLine
                 case "--mobile": c.Mobile = true; break;
                 case "--dev": c.Development = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--ads":
+                    switch (Next())
+                    {
+                        case "fail-load": c.Ads = Splatville.Engine.LocalAdFailure.FailLoad; break;
+                        case "fail-show": c.Ads = Splatville.Engine.LocalAdFailure.FailShow; break;
+                        case "off": c.Ads = Splatville.Engine.LocalAdFailure.Off; break;
+                        default: error = "--ads needs fail-load, fail-show or off"; return null;
+                    }
+                    break;
                 case "--save-show": c.SaveShow = Next(); if (c.SaveShow == null) { error = "--save-show needs a file"; return null; } break;
                 case "--save-new": c.SaveNew = Next(); if (c.SaveNew == null) { error = "--save-new needs a file"; return null; } break;
                 case "--help": case "-h": c.Help = true; break;

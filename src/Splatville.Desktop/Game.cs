@@ -14,6 +14,8 @@ public static class Game
         // Read the bindings now, so a bad input file stops the start with its message.
         var input = InputSystem.Of(world);
         input.MouseAsTouch = cmd.Touch;
+        // Adverts come from the local service: no network, nothing sent anywhere.
+        Advertisement.Install(world, new LocalAdService(world, cmd.Ads));
         return world;
     }
 
