@@ -6,14 +6,23 @@ namespace Splatville.Game;
 
 public sealed class MenuBanner : Behaviour
 {
+    const float StartWait = 3f;
+
     public BannerAd? banner;
 
     protected override void Start() => StartCoroutine(LoadAfterFirstFrame());
 
-    // The banner component settles its unit and position on its own first frame; ask after that.
+    // The banner component settles its unit and position on its own first frame; ask after that, and once the
+    // service has started (a service that never does gets asked anyway, and its errors are retried).
     IEnumerator LoadAfterFirstFrame()
     {
         yield return null;
+        float waited = 0f;
+        while (!Advertisement.Service.IsInitialized && waited < StartWait)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
         if (EngineObject.Exists(banner)) banner!.LoadBanner();
     }
 

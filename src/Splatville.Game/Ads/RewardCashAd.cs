@@ -24,6 +24,13 @@ public sealed class RewardCashAd : Behaviour, IAdsLoadListener, IAdsShowListener
     public Button? LoadAdButton => _loadAdButton;
     public Button? ShowAdButton => _showAdButton;
 
+    /// <summary>For scenes built in code: the buttons content would bind, set before the component wakes.</summary>
+    internal void UseButtons(Button? showAdButton, Button? loadAdButton)
+    {
+        _showAdButton = showAdButton;
+        _loadAdButton = loadAdButton;
+    }
+
     protected override void Awake()
     {
         _adUnitId = AdIdentifiers.ForPlatform(_androidRewardedAdUnitId, _iOSRewardedAdUnitId);
