@@ -6,7 +6,7 @@ namespace Splatville.Engine;
 
 public sealed class LocalAdBanner : Behaviour
 {
-    public static readonly Vector2 Size = new(560, 64);
+    public static readonly Vector2 Size = new(640, 64);
     static readonly string[] Slogans =
     {
         "BORGIR BARN  -  bigger, tougher, beanier",
@@ -38,13 +38,15 @@ public sealed class LocalAdBanner : Behaviour
         AdWidgets.Box(bun, new Color(0.93f, 0.6f, 0.25f), 16f, 3f).borderColor = new Color(0.36f, 0.19f, 0.1f);
         var patty = AdWidgets.Element(bun.Transform, "Patty", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 9), new Vector2(0.5f));
         AdWidgets.Box(patty, new Color(0.36f, 0.19f, 0.1f), 4f);
-        var text = AdWidgets.Element(strip.Transform, "Slogan", new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(Size.X - 90, Size.Y), new Vector2(0f, 0.5f));
-        slogan = AdWidgets.Label(text.Transform, "Text", "", 22, new Color(0.2f, 0.08f, 0.03f), TextAnchor.MiddleLeft);
+        // The test label takes the right end of the strip, so the slogans never run under it.
+        float labelRoom = testMode ? 122f : 0f;
+        var text = AdWidgets.Element(strip.Transform, "Slogan", new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(Size.X - 86 - labelRoom, Size.Y), new Vector2(0f, 0.5f));
+        slogan = AdWidgets.Label(text.Transform, "Text", "", 21, new Color(0.2f, 0.08f, 0.03f), TextAnchor.MiddleLeft);
         if (testMode)
         {
-            var tag = AdWidgets.Element(strip.Transform, "Test Label", new Vector2(1f, 1f), new Vector2(-6, -4), new Vector2(120, 22));
-            AdWidgets.Box(tag, new Color(1f, 0.92f, 0.1f), 6f);
-            AdWidgets.Label(tag.Transform, "Text", "TEST ADVERT", 14, Color.Black);
+            var tag = AdWidgets.Element(strip.Transform, "Test Label", new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(112, 30));
+            AdWidgets.Box(tag, new Color(1f, 0.92f, 0.1f), 8f, 2f).borderColor = Color.Black;
+            AdWidgets.Label(tag.Transform, "Text", "TEST ADVERT", 15, Color.Black);
         }
         Animate();
     }
