@@ -31,7 +31,8 @@ public sealed class ContentIncludeTests
     {
         using var f = With("""
             { "include": "Base", "set": { "Control/Holder.speed": 7, "Rig/Arm/Holder.speed": 3, "Rig/Transform.position": [1, 2, 3],
-                                          "Rig/Arm/Transform.rotation": [0, 90, 0], "Lamp/Transform.scale": 2 } },
+                                          "Rig/Arm/Transform.rotation": [0, 90, 0], "Lamp/Transform.scale": 2 },
+              "add": { "Rig/Arm": [ { "name": "Hand", "components": [ { "type": "Holder", "partner": "#Control" } ] } ] } },
             { "name": "Extra", "components": [ { "type": "Holder", "partner": "#Control", "otherHolder": "#Rig/Arm" } ] }
             """);
         var roots = f.Loader.BuildScene("One");
@@ -48,6 +49,7 @@ public sealed class ContentIncludeTests
         Assert.Equal(new Vector3(1, 3, 3), arm.Transform.Position);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitX, arm.Transform.LocalRotation)) < 1e-4f);
         Assert.Equal(new Vector3(2), GameObject.Find("Lamp")!.Transform.LocalScale);
+        Assert.Same(control, arm.Transform.Find("Hand")!.GameObject.GetComponent<Holder>()!.partner);
         var extra = GameObject.Find("Extra")!.GetComponent<Holder>()!;
         Assert.Same(control, extra.partner);
         Assert.Same(arm.GetComponent<Holder>(), extra.otherHolder);
@@ -58,7 +60,8 @@ public sealed class ContentIncludeTests
     [InlineData("""{ "include": "Base", "set": { "Rig/Hand/Holder.speed": 1 } }""", "object 'Rig', field 'Hand/Holder.speed'", "no child 'Hand'")]
     [InlineData("""{ "include": "Base", "set": { "Rig/Transform.size": 1 } }""", "object 'Rig', field 'Transform.size'", "position, rotation or scale")]
     [InlineData("""{ "include": "Base", "set": { "Rig/Transform.position": [1, 2] } }""", "object 'Rig', field 'Transform.position'", "3 numbers")]
-    [InlineData("""{ "include": "Base", "name": "Town" }""", "name", "only \"include\" and \"set\"")]
+    [InlineData("""{ "include": "Base", "name": "Town" }""", "name", "only \"include\", \"set\" and \"add\"")]
+    [InlineData("""{ "include": "Base", "add": { "Rig/Leg": [] } }""", "object 'Rig', field 'add'", "no child 'Leg'")]
     [InlineData("""{ "include": "Missing" }""", "include", "no template 'Missing'")]
     [InlineData("""{ "include": "Loop" }""", "include", "'Loop' includes itself")]
     [InlineData("""{ "include": "Pair" }""", "objects", "holds an \"objects\" array")]
