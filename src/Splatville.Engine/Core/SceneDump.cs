@@ -8,20 +8,25 @@ namespace Splatville.Engine;
 
 public static class SceneDump
 {
+    /// <summary>One object per line, so a dump reads (and diffs) as the tree it lists.</summary>
     public static string ToJson(World world)
     {
+        var sb = new StringBuilder();
+        sb.Append("{\n  \"scene\": ").Append(JsonSerializer.Serialize(world.Scenes.ActiveSceneName)).Append(",\n  \"objects\": [");
+        bool first = true;
+        foreach (var o in world.AllObjects)
+            if (!o.IsDestroyed && !o.dormant && o.Transform.Parent == null) Append(sb, world, o, ref first);
+        sb.Append("\n  ]\n}\n");
+        return sb.ToString();
+    }
+
+    static void Append(StringBuilder sb, World world, GameObject o, ref bool first)
+    {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("scene", world.Scenes.ActiveSceneName);
-            w.WriteStartArray("objects");
-            foreach (var o in world.AllObjects)
-                if (!o.IsDestroyed && !o.dormant && o.Transform.Parent == null) Write(w, world, o);
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        using (var w = new Utf8JsonWriter(stream)) Write(w, world, o);
+        sb.Append(first ? "\n    " : ",\n    ").Append(Encoding.UTF8.GetString(stream.ToArray()));
+        first = false;
+        foreach (var child in o.Transform.Children) Append(sb, world, child.GameObject, ref first);
     }
 
     public static void Write(World world, string path) => File.WriteAllText(path, ToJson(world));
@@ -50,7 +55,6 @@ public static class SceneDump
         }
         w.WriteEndArray();
         w.WriteEndObject();
-        foreach (var child in o.Transform.Children) Write(w, world, child.GameObject);
     }
 
     static void Vector(Utf8JsonWriter w, string name, Vector3 v)
