@@ -44,6 +44,11 @@ public sealed partial class ContentLoader
                     throw new ContentException(rel, null, "objects", "an included template holds an \"objects\" array");
                 foreach (var n in objs.EnumerateArray()) BuildNodes(n, parent, parentPath, built);
             }
+            // A mistake inside the included file is that file's; values are bound later and name the object's path.
+            catch (ContentException e) when (e.File == Name)
+            {
+                throw new ContentException(rel, e.ObjectPath, e.Field, $"{e.Problem} (included by {Name})", e);
+            }
             finally { including.Remove(name); }
             into?.AddRange(built);
 

@@ -65,9 +65,11 @@ public sealed class ContentIncludeTests
     [InlineData("""{ "include": "Missing" }""", "include", "no template 'Missing'")]
     [InlineData("""{ "include": "Loop" }""", "include", "'Loop' includes itself")]
     [InlineData("""{ "include": "Pair" }""", "objects", "holds an \"objects\" array")]
+    [InlineData("""{ "include": "Broken" }""", "content/templates/Broken.json: object 'Fine/Bad'", "unknown component type 'Holdr' (included by content/scenes/One.json)")]
     public void A_bad_include_names_the_file_and_the_key(string node, string field, string problem)
     {
-        using var f = With(node, ("templates/Loop.json", """{ "objects": [ { "include": "Loop" } ] }"""));
+        using var f = With(node, ("templates/Loop.json", """{ "objects": [ { "include": "Loop" } ] }"""),
+            ("templates/Broken.json", """{ "objects": [ { "name": "Fine", "children": [ { "name": "Bad", "components": [ { "type": "Holdr" } ] } ] } ] }"""));
         var e = Assert.Throws<ContentException>(() => f.Loader.BuildScene("One"));
         Assert.Contains(field, e.Message);
         Assert.Contains(problem, e.Message);
