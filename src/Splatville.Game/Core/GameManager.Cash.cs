@@ -38,7 +38,17 @@ public sealed partial class GameManager
         cashText.text = value.ToString(CultureInfo.CurrentCulture);
     }
 
-    void LoadCash() => SetCash(PlayerPrefs.HasKey(cashKey) ? PlayerPrefs.GetInt(cashKey) : StartingCash);
+    void LoadCash()
+    {
+        int stored = PlayerPrefs.HasKey(cashKey) ? PlayerPrefs.GetInt(cashKey) : StartingCash;
+        if (stored < 0)
+        {
+            // The game never spends below zero, so a negative balance came from outside; it is not a debt.
+            Debug.LogWarning($"Preferences: '{cashKey}' held {stored}, less than nothing; it is set to 0.");
+            stored = 0;
+        }
+        SetCash(stored);
+    }
 
     public static void AddCash(int val)
     {

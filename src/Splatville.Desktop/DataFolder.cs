@@ -1,0 +1,64 @@
+// The player's data folder for one running copy of the game: a lock so a second copy cannot write beside the
+// first, the log file, and a plain answer when the folder cannot be written at all.
+using Splatville.Engine;
+
+namespace Splatville.Desktop;
+
+public sealed class DataFolder : IDisposable
+{
+    public const string LockFileName = "Splatville.lock", LogFileName = "Splatville.log";
+
+    FileStream? lockFile;
+
+    DataFolder(string path) => Path = path;
+
+    public string Path { get; }
+
+    /// <summary>Null when the folder can be written; otherwise why not (it is read-only, the disk refused).</summary>
+    public string? Unwritable { get; private set; }
+
+    /// <summary>
+    /// Takes the folder for this process. Returns null, with <paramref name="inUse"/> set, when another running copy
+    /// holds it. A folder that cannot be written is still taken (the game plays on what it can read), with
+    /// <see cref="Unwritable"/> saying why.
+    /// </summary>
+    public static DataFolder? Open(string path, out bool inUse)
+    {
+        inUse = false;
+        var folder = new DataFolder(path);
+        try
+        {
+            Directory.CreateDirectory(path);
+            // The open file is the lock: the system releases it when the process ends, however it ends, so a
+            // crash never leaves the folder locked.
+            folder.lockFile = new FileStream(System.IO.Path.Combine(path, LockFileName), FileMode.OpenOrCreate,
+                FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            inUse = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folder.Unwritable = e.Message;
+        }
+        return folder;
+    }
+
+    // Another holder of the lock shows as the system's sharing violation (error 32), not as space or rights.
+    static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) == 32;
+
+    /// <summary>Starts the log file; when it cannot be written the log stays on the console.</summary>
+    public void StartLog()
+    {
+        if (Debug.SetLogFile(System.IO.Path.Combine(Path, LogFileName))) return;
+        Unwritable ??= "the log file cannot be written";
+    }
+
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+}
