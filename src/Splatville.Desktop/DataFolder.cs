@@ -42,12 +42,31 @@ public sealed class DataFolder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folder.Unwritable = e.Message;
+            return folder;
+        }
+        try
+        {
+            // The share mode keeps out this process; the system's record lock keeps out another one.
+            folder.lockFile.Lock(0, 1);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // Where record locks do not exist the share mode is all there is.
+        }
+        catch (IOException)
+        {
+            folder.Dispose();
+            inUse = true;
+            return null;
         }
         return folder;
     }
 
-    // Another holder of the lock shows as the system's sharing violation (error 32), not as space or rights.
-    static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) == 32;
+    // Another holder of the lock shows as a sharing or lock violation (Windows errors 32 and 33) or, on Unix, as the
+    // lock call's "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS), never as a matter of space or rights.
+    static bool IsSharingViolation(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     /// <summary>Starts the log file; when it cannot be written the log stays on the console.</summary>
     public void StartLog()
