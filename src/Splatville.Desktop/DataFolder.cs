@@ -41,7 +41,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folder.Unwritable = e.Message;
+            folder.Unwritable = Reason(e);
             return folder;
         }
         try
@@ -59,6 +59,7 @@ public sealed class DataFolder : IDisposable
             inUse = true;
             return null;
         }
+        folder.Unwritable = folder.TryWriteProcessId();
         return folder;
     }
 
@@ -67,6 +68,31 @@ public sealed class DataFolder : IDisposable
     static bool IsSharingViolation(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is 32 or 33
         : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
+
+    // The lock file holds the process id, for whoever wonders which copy holds the folder; writing it is also the
+    // first sign of a full disk, before any progress is at stake.
+    string? TryWriteProcessId()
+    {
+        try
+        {
+            lockFile!.SetLength(0);
+            lockFile.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            lockFile.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return Reason(e);
+        }
+    }
+
+    // The system's reason without the file name the runtime adds (" : '/path'"): the player needs the why.
+    static string Reason(Exception e)
+    {
+        string message = e.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (path > 0 ? message[..path] : message).TrimEnd('.', ' ');
+    }
 
     /// <summary>Starts the log file; when it cannot be written the log stays on the console.</summary>
     public void StartLog()

@@ -1,4 +1,4 @@
-// The HUD's notice strip: a dark band near the top of the screen that shows the player notices one at a time,
+// The HUD's notice strip: a dark band along the bottom of the screen that shows the player notices one at a time,
 // each for a few seconds, then fades it out. It builds its own canvas, so any scene can have one with one call.
 using System.Numerics;
 
@@ -33,11 +33,12 @@ public sealed class NoticeStrip : Behaviour
         var band = new GameObject("Band");
         band.Transform.SetParent(root.Transform, false);
         var bandRect = band.AddComponent<RectTransform>();
-        bandRect.anchorMin = new Vector2(0.5f, 1f);
-        bandRect.anchorMax = new Vector2(0.5f, 1f);
-        bandRect.pivot = new Vector2(0.5f, 1f);
-        bandRect.anchoredPosition = new Vector2(0f, -84f);
-        bandRect.sizeDelta = new Vector2(900f, 64f);
+        // Along the bottom edge, below the menus' lowest button and the HUD's meters, clear of the title.
+        bandRect.anchorMin = new Vector2(0.5f, 0f);
+        bandRect.anchorMax = new Vector2(0.5f, 0f);
+        bandRect.pivot = new Vector2(0.5f, 0f);
+        bandRect.anchoredPosition = new Vector2(0f, 10f);
+        bandRect.sizeDelta = new Vector2(960f, 56f);
         var image = band.AddComponent<Image>();
         image.color = new Color(0.09f, 0.06f, 0.04f, 0.88f);
         image.cornerRadius = 14f;
