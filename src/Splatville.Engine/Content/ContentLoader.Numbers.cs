@@ -15,13 +15,7 @@ public sealed partial class ContentLoader
     /// <summary>Euler angles beyond ten turns are a slip, and lose every degree of precision they had.</summary>
     public const float MaxAngleDegrees = 3600f;
 
-    static float FiniteSingle(JsonElement v, BindContext ctx)
-    {
-        double value = v.GetDouble();
-        if (!double.IsFinite(value) || Math.Abs(value) > MaxMagnitude)
-            throw ctx.Error($"the number {v.GetRawText()} is out of range (content numbers lie within ±{MaxMagnitude:0e0})");
-        return (float)value;
-    }
+    static float FiniteSingle(JsonElement v, BindContext ctx) => (float)FiniteDouble(v, ctx);
 
     static double FiniteDouble(JsonElement v, BindContext ctx)
     {
