@@ -36,7 +36,7 @@ namespace Splatville.Desktop
             if (dataFolder.Unwritable != null)
             {
                 Debug.LogWarning($"The data folder {Application.PersistentDataPath} cannot be written ({dataFolder.Unwritable}): the game plays, but progress cannot be saved.");
-                PlayerNotices.Post("data-folder-unwritable", $"Progress cannot be saved: the data folder cannot be written ({dataFolder.Unwritable}). You can play on; nothing new is kept.");
+                PlayerNotices.Post(PlayerNotices.ProgressNotSaved, $"Progress cannot be saved: the data folder cannot be written ({dataFolder.Unwritable}). You can play on; nothing new is kept.");
             }
 
             var contentRoot = cmd.ContentDir != null ? Path.GetFullPath(cmd.ContentDir) : ContentLoader.FindContentRoot();

@@ -40,6 +40,9 @@ public sealed class NoticeBoard
 
 public static class PlayerNotices
 {
+    /// <summary>The one key for "progress cannot be saved", whoever finds out first (the data folder, a failed save).</summary>
+    public const string ProgressNotSaved = "progress-not-saved";
+
     static readonly NoticeBoard processBoard = new();
 
     public static NoticeBoard Board =>

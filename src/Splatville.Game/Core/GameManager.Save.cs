@@ -8,7 +8,7 @@ namespace Splatville.Game;
 
 public sealed partial class GameManager
 {
-    internal const string SaveUnreadableNotice = "save-unreadable", SaveUnwritableNotice = "save-unwritable", SaveMovedAsideNotice = "save-moved-aside";
+    internal const string SaveUnreadableNotice = "save-unreadable", SaveUnwritableNotice = PlayerNotices.ProgressNotSaved, SaveMovedAsideNotice = "save-moved-aside";
 
     Savefile saveFile = null!;
     // Set when the save slot exists but could not be opened: saving would put defaults over progress we never read.
@@ -23,7 +23,8 @@ public sealed partial class GameManager
             saveFileUnreachable = false;
             if (report.MovedAsideTo != null)
                 PlayerNotices.Post(SaveMovedAsideNotice, $"Your save could not be read; it was kept as {Path.GetFileName(report.MovedAsideTo)}; starting fresh.");
-            NoteWriteResult(report.WriteError);
+            // No error here may also mean nothing was written, which proves nothing about the folder.
+            if (report.WriteError != null) NoteWriteResult(report.WriteError);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

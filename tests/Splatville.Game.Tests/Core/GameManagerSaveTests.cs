@@ -73,4 +73,27 @@ public class GameManagerSaveTests
         Assert.EndsWith("; starting fresh.", shown);
         Assert.Equal(0, scene.Notices.PendingCount);
     }
+
+    [Fact]
+    public void a_save_that_cannot_be_written_says_once_on_screen_that_progress_is_not_saved()
+    {
+        using var scene = new GameManagerScene();
+        scene.WriteSave(s => s.firstTime = true);
+        byte[] before = File.ReadAllBytes(scene.SavePath);
+        // The temporary file's name is taken by a folder: every save fails as on a full disk, and the slot stays.
+        Directory.CreateDirectory(scene.SavePath + "." + Environment.ProcessId + ".tmp");
+
+        var log = Debug.BeginCapture();
+        try
+        {
+            scene.Start(2);
+            GameManager.CompleteObjective("lvl2-dj", false);
+        }
+        finally { Debug.EndCapture(); }
+
+        Assert.StartsWith("Progress cannot be saved: ", scene.World.GetService<NoticeStrip>()!.Showing);
+        Assert.Equal(0, scene.Notices.PendingCount);
+        Assert.Equal(before, File.ReadAllBytes(scene.SavePath));
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be written"));
+    }
 }
