@@ -112,6 +112,7 @@ public sealed partial class GameManager
     {
         if (!IsInstance) return;
         AdjustOptionButtons();
+        CloseShop();
         if (isPlayingIntro)
         {
             if (GetIntroCompleted()) skipButton.SetActive(true);

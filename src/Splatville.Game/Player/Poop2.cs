@@ -87,6 +87,9 @@ public partial class Poop2 : Behaviour
     {
         if (GameManager.Purchased("BORGIR"))
         {
+            // The arm leaves the lump on its own first frame; if it is still a child now it would take the
+            // lump's scale with it and hold the camera half as far again behind.
+            if (cameraArm != null && cameraArm.Transform.Parent != null) cameraArm.Transform.SetParent(null, worldPositionStays: true);
             health = 200f;
             Transform.LocalScale = new Vector3(1.5f);
             jumpRayLength *= 1.5f;

@@ -93,6 +93,61 @@ public class CashTests
     }
 
     [Fact]
+    public void leaving_the_shop_closes_the_food_panel_and_the_next_visit_selects_at_the_first_tap()
+    {
+        using var scene = new GameManagerScene().Start();
+        scene.World.Scenes.LoadNow("Upgrade1");
+        AddEater();
+        GameManager.ActiveFood = StandInFood.Named("CORN");
+        Assert.True(scene.FoodPanel.ActiveSelf);
+
+        // GO, a run, and back to the shop: every food of the first visit is gone.
+        scene.World.Scenes.LoadNow("Level1");
+        Assert.False(scene.FoodPanel.ActiveSelf);
+        Assert.Null(GameManager.ActiveFood);
+        scene.Manager.Buy();
+        Assert.Equal(5, GameManager.Cash);
+
+        scene.World.Scenes.LoadNow("Upgrade1");
+        var corn = StandInFood.Named("CORN");
+        GameManager.ActiveFood = corn;
+        Assert.Same(corn, GameManager.ActiveFood);
+        Assert.True(scene.FoodPanel.ActiveSelf);
+        Assert.Equal(["SetSelected True"], corn.Calls);
+    }
+
+    [Fact]
+    public void a_food_destroyed_while_selected_counts_as_no_selection()
+    {
+        using var scene = new GameManagerScene().Start();
+        AddEater();
+        var corn = StandInFood.Named("CORN");
+        GameManager.ActiveFood = corn;
+        EngineObject.DestroyImmediate(corn.GameObject);
+
+        var again = StandInFood.Named("CORN");
+        GameManager.ActiveFood = again;
+
+        Assert.Same(again, GameManager.ActiveFood);
+        Assert.True(scene.FoodPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void a_negative_stored_balance_is_set_to_nothing_with_a_warning()
+    {
+        using var scene = new GameManagerScene();
+        new PreferenceStore(Path.Combine(scene.DataFolder, PreferenceStore.FileName)).SetInt("Cash", -40);
+
+        var log = Debug.BeginCapture();
+        try { scene.Start(); }
+        finally { Debug.EndCapture(); }
+
+        Assert.Equal(0, GameManager.Cash);
+        Assert.Equal(0, StoredCash(scene));
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains("'Cash'"));
+    }
+
+    [Fact]
     public void purchases_compare_names_exactly()
     {
         using var scene = new GameManagerScene().Start();

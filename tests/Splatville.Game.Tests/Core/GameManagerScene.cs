@@ -30,6 +30,7 @@ sealed class GameManagerScene : IDisposable
     public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "splatville-gm-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessWindow Window = new();
     public readonly ScriptedInput Keys = new();
+    public readonly NoticeBoard Notices = new();
     public readonly NullAudio Audio;
     public readonly AudioMixer Mixer = AudioMixer.CreateDefault();
     public readonly AudioClip[] Tracks = TrackNames.Select(n => Clip(n, 4f)).ToArray();
@@ -59,6 +60,7 @@ sealed class GameManagerScene : IDisposable
         Directory.CreateDirectory(DataFolder);
         World.SetService(new ApplicationState { PersistentDataPath = DataFolder, IsMobilePlatform = mobile });
         World.SetService<IWindowBackend>(Window);
+        World.SetService(Notices);
         var audio = AudioSystem.Of(World);
         Audio = (NullAudio)audio.Backend;
         audio.Mixer = Mixer;

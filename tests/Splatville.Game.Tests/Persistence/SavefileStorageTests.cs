@@ -113,8 +113,6 @@ public class SavefileStorageTests
     public static TheoryData<string, byte[]> DamagedFiles()
     {
         byte[] played = SavefileSamples.Played().ToBytes();
-        byte[] padded = new byte[SavefileReader.MaxFileBytes + 1];
-        played.CopyTo(padded, 0);
         return new TheoryData<string, byte[]>
         {
             { "garbage", "This is not a save file, it is a shopping list: bread, milk, more bread."u8.ToArray() },
@@ -123,7 +121,6 @@ public class SavefileStorageTests
             { "truncated", played[..(played.Length / 2)] },
             { "truncated before its MessageEnd", played[..^1] },
             { "empty", [] },
-            { "larger than a save can be", padded },
             { "foreign root class", ForeignRoot() },
             { "a string as its root", new NrbfBytes().Header(1).StringRecord(1, "Savefile").End().ToArray() },
             { "a member of the wrong type", WrongTypedName() },
@@ -135,6 +132,18 @@ public class SavefileStorageTests
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void a_damaged_file_is_moved_aside_and_replaced_by_a_default_save(string what, byte[] damaged)
+        => AssertMovedAsideAndReplaced(what, damaged);
+
+    // Built here rather than in the table: the runner enumerates a table's arrays before any test runs.
+    [Fact]
+    public void a_file_larger_than_a_save_can_be_is_moved_aside_and_replaced_by_a_default_save()
+    {
+        byte[] padded = new byte[SavefileReader.MaxFileBytes + 1];
+        SavefileSamples.Played().ToBytes().CopyTo(padded, 0);
+        AssertMovedAsideAndReplaced("larger than a save can be", padded);
+    }
+
+    static void AssertMovedAsideAndReplaced(string what, byte[] damaged)
     {
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
