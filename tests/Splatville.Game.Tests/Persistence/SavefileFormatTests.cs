@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Persistence;
 
 public class SavefileFormatTests
 {
-    const string UnityLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    const string OtherLibraryName = "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
     static readonly string GameLibrary = typeof(Savefile).Assembly.FullName!;
 
     static ClassRecord Decode(byte[] bytes) => NrbfDecoder.DecodeClassRecord(new MemoryStream(bytes));
@@ -132,7 +132,7 @@ public class SavefileFormatTests
         // Ids, library and order nothing like ours; members missing, one unknown, a string shared by reference.
         byte[] foreign = new NrbfBytes()
             .Header(rootId: 11)
-            .Library(20, UnityLibrary)
+            .Library(20, OtherLibraryName)
             .Class(11, "Savefile", 20,
                 NrbfBytes.Float("cameraSensitivity"), NrbfBytes.Int("level03HighScore"),
                 NrbfBytes.List("achievementList", SavefileSamples.ListClassName), NrbfBytes.Text("name"),

@@ -10,7 +10,7 @@ namespace Splatville.Game.Tests.Persistence;
 
 public class SavefileInteropTests
 {
-    const string UnityLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    const string OtherLibraryName = "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     /// <summary>Names our record "Savefile" in the given library, as a game built without namespaces would.</summary>
     sealed class SavefileBinder(string library) : SerializationBinder
@@ -36,7 +36,7 @@ public class SavefileInteropTests
     static Savefile ClassicRead(byte[] bytes)
     {
         using MemoryStream stream = new(bytes);
-        return (Savefile)new BinaryFormatter { Binder = new SavefileBinder(UnityLibrary) }.Deserialize(stream);
+        return (Savefile)new BinaryFormatter { Binder = new SavefileBinder(OtherLibraryName) }.Deserialize(stream);
     }
 
     public static TheoryData<string, Savefile> Records()
@@ -83,7 +83,7 @@ public class SavefileInteropTests
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
         Savefile played = SavefileSamples.Played();
-        File.WriteAllBytes(temp.SavePath, ClassicBytes(played, UnityLibrary));
+        File.WriteAllBytes(temp.SavePath, ClassicBytes(played, OtherLibraryName));
 
         List<LogLine> log = Debug.BeginCapture();
         Savefile loaded;

@@ -239,7 +239,7 @@ public class SavefileStorageTests
 
     static byte[] ForeignRoot() => new NrbfBytes()
         .Header(1)
-        .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+        .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
         .Class(1, "PlayerPrefsData", 2, NrbfBytes.Int("cash"), NrbfBytes.Float("masterVolume"))
         .Value(500).Value(0.5f)
         .End()
@@ -247,7 +247,7 @@ public class SavefileStorageTests
 
     static byte[] WrongTypedName() => new NrbfBytes()
         .Header(1)
-        .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+        .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
         .Class(1, "Savefile", 2, NrbfBytes.Int("name"))
         .Value(7)
         .End()
@@ -262,7 +262,7 @@ public class SavefileStorageTests
     {
         NrbfBytes bytes = new NrbfBytes()
             .Header(1)
-            .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+            .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
             .Class(1, "Savefile", 2, NrbfBytes.List("achievementList", SavefileSamples.ListClassName))
             .Reference(3)
             .SystemClassRecord(3, SavefileSamples.ListClassName,
