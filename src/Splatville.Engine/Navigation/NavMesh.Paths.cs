@@ -116,7 +116,9 @@ public sealed partial class NavMesh
         }
         s.Left[count + 1] = s.Right[count + 1] = new Vector2(end.X, end.Z);
         Funnel(s.Left, s.Right, count + 2, from, path);
-        path.Add(end);
+        var last = path[path.Count - 1];
+        if (path.Count == 1 || MathF.Abs(last.X - end.X) + MathF.Abs(last.Z - end.Z) > 1e-4f) path.Add(end);
+        else path.SetLast(end);
         return true;
     }
 

@@ -88,7 +88,14 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Whether the point stands on the mesh: on a floor cell, within a step's height of it.</summary>
-    public bool IsOnMesh(Vector3 p) => FindFloor(p, Settings.StepHeight + 0.1f) >= 0;
+    public bool IsOnMesh(Vector3 p)
+    {
+        // The mesh's edge belongs to it: a path hugging a wall runs exactly along it.
+        const float edge = 1e-3f;
+        float v = Settings.StepHeight + 0.1f;
+        return FindFloor(p, v) >= 0 || FindFloor(p + new Vector3(edge, 0, 0), v) >= 0 || FindFloor(p - new Vector3(edge, 0, 0), v) >= 0
+            || FindFloor(p + new Vector3(0, 0, edge), v) >= 0 || FindFloor(p - new Vector3(0, 0, edge), v) >= 0;
+    }
 
     /// <summary>The nearest point on the mesh within <paramref name="maxDistance"/> of <paramref name="p"/>.</summary>
     public NavMeshHit SamplePosition(Vector3 p, float maxDistance)
@@ -120,7 +127,9 @@ public sealed partial class NavMesh
                     {
                         int c = x + z * Width;
                         float x0 = Origin.X + x * CellSize, z0 = Origin.Y + z * CellSize;
-                        float qx = Math.Clamp(p.X, x0 + 0.001f, x0 + CellSize - 0.001f), qz = Math.Clamp(p.Z, z0 + 0.001f, z0 + CellSize - 0.001f);
+                        // Inside another column, the nearest point is pulled just inside it, so it finds that floor again.
+                        float qx = ring == 0 ? p.X : Math.Clamp(p.X, x0 + 0.001f, x0 + CellSize - 0.001f);
+                        float qz = ring == 0 ? p.Z : Math.Clamp(p.Z, z0 + 0.001f, z0 + CellSize - 0.001f);
                         for (int f = columnStart[c]; f < columnStart[c + 1]; f++)
                         {
                             var q = new Vector3(qx, floorY[f], qz);
@@ -150,7 +159,7 @@ public sealed partial class NavMesh
         {
             float t = (float)i / steps;
             float px = from.X + dx * t, pz = from.Z + dz * t;
-            int nx = (int)MathF.Floor((px - Origin.X) / CellSize), nz = (int)MathF.Floor((pz - Origin.Y) / CellSize);
+            int nx = Column(px - Origin.X, cx), nz = Column(pz - Origin.Y, cz);
             if (nx != cx || nz != cz)
             {
                 int next = StepTo(floor, nx - cx, nz - cz);
@@ -160,6 +169,13 @@ public sealed partial class NavMesh
             position = new Vector3(px, floorY[floor], pz);
         }
         return true;
+    }
+
+    // A point on the line between two cells stays in the one it came from: walking along a wall is not leaving the mesh.
+    int Column(float offset, int current)
+    {
+        float cell = offset / CellSize;
+        return cell >= current - 1e-3f && cell <= current + 1 + 1e-3f ? current : (int)MathF.Floor(cell);
     }
 
     int StepTo(int floor, int ddx, int ddz)

@@ -22,11 +22,15 @@ public sealed partial class NavMeshAgent
             var toCorner = Flat(path[corner] - position);
             float distance = toCorner.Length();
             float remaining = RemainingDistance;
-            bool arrived = corner == path.Count - 1 && remaining <= MathF.Max(stoppingDistance, 0.02f);
+            // Once there it stays arrived until it is pushed well away, instead of creeping back and forth.
+            float arrive = MathF.Max(stoppingDistance, 0.05f);
+            if (corner == path.Count - 1 && remaining <= (atDestination ? arrive + 0.3f : arrive)) atDestination = true;
+            else atDestination = false;
+            bool arrived = atDestination;
             if (!arrived && distance > 1e-5f)
             {
                 float wanted = speed;
-                if (autoBraking && corner == path.Count - 1) wanted = MathF.Min(wanted, MathF.Sqrt(2f * acceleration * remaining) + 0.05f);
+                if (autoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * acceleration * remaining) + 0.05f);
                 if (corner == path.Count - 1) wanted = MathF.Min(wanted, remaining / dt);
                 desiredVelocity = toCorner / distance * wanted;
             }
@@ -92,7 +96,9 @@ public sealed partial class NavMeshAgent
         var target = isStopped ? Vector3.Zero : desiredVelocity;
         float limit = MathF.Max(speed, target.Length());
         if (target.Length() > limit) target = Vector3.Normalize(target) * limit;
-        velocity = MoveTowards(Flat(velocity), Flat(target), acceleration * dt);
+        // Braking is twice as strong as speeding up, so the braking curve (at plain acceleration) is always met.
+        float rate = target.LengthSquared() < velocity.LengthSquared() ? 2f * acceleration : acceleration;
+        velocity = MoveTowards(Flat(velocity), Flat(target), rate * dt);
 
         var start = position;
         if (velocity != Vector3.Zero)

@@ -32,7 +32,7 @@ public sealed partial class NavMeshAgent : Behaviour
     int corner;
     int floor = -1;
     Vector3 position, velocity, desiredVelocity, destination;
-    bool hasDestination;
+    bool hasDestination, atDestination;
     Vector3 lastWritten;
     bool wroteLastStep;
     NavigationSystem? system;
@@ -130,6 +130,7 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         var mesh = system?.Mesh;
         corner = 0;
+        atDestination = false;
         if (mesh == null || floor < 0 || !mesh.CalculatePath(floor, position, destination, path)) { path.Clear(); return false; }
         corner = path.Count > 1 ? 1 : 0;
         return true;

@@ -22,6 +22,8 @@ public sealed class NavMeshPath
         corners[Count++] = corner;
     }
 
+    internal void SetLast(Vector3 corner) => corners[Count - 1] = corner;
+
     /// <summary>Length of the path along its corners.</summary>
     public float Length
     {
