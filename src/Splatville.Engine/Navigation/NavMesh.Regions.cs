@@ -55,7 +55,9 @@ public sealed partial class NavMesh
         BuildPortals();
     }
 
-    /// <summary>The floor of <paramref name="region"/> in column (x, z).</summary>
+    /// <summary>The floor of <paramref name="region"/> in column (x, z), or -1.</summary>
+    public int FloorOfRegion(int region, int x, int z) => FloorInRegion(region, x, z);
+
     int FloorInRegion(int region, int x, int z)
     {
         int c = x + z * Width;

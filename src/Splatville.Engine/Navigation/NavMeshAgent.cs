@@ -45,6 +45,8 @@ public sealed partial class NavMeshAgent : Behaviour
     public Vector3 NextPosition => position;
     public bool HasPath => hasDestination && path.Count > 0;
     public NavMeshPath Path => path;
+    /// <summary>The path corner the agent is heading for.</summary>
+    public int CurrentCorner => corner;
     public NavMeshPathStatus PathStatus => path.Status;
 
     public Vector3 Destination

@@ -21,7 +21,7 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>Side of one grid cell, metres: smaller follows edges closer and costs more to build.</summary>
     public float cellSize = 0.25f;
 
-    internal NavMeshBuildSettings Settings => new(agentRadius, agentHeight, stepHeight, maxSlope, cellSize);
+    public NavMeshBuildSettings Settings => new(agentRadius, agentHeight, stepHeight, maxSlope, cellSize);
 
     protected internal override void OnEnable() => NavigationSystem.Of(World.Current).SurfaceEnabled(this);
     protected internal override void OnDisable() => NavigationSystem.Of(World.Current).SurfaceDisabled(this);

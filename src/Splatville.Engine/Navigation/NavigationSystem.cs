@@ -104,7 +104,8 @@ public sealed class NavigationSystem
 
     // Every agent steers from the same snapshot of the others (positions and velocities of the last step), then all
     // move, so no agent reacts to a neighbour that has already moved this step.
-    void Step(float dt)
+    /// <summary>Moves every agent one physics step; the world calls it after FixedUpdate (benchmarks call it directly).</summary>
+    public void Step(float dt)
     {
         var m = Mesh;
         if (m == null || agents.Count == 0) return;
