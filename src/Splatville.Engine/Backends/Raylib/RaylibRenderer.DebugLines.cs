@@ -16,6 +16,7 @@ public sealed unsafe partial class RaylibRenderer
         Rl.Rlgl.SetMatrixProjection(RenderMath.ToShader(viewProj));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.SetLineWidth(2f);
         Rl.Rlgl.Begin(Rl.DrawMode.Lines);
         foreach (ref readonly var line in lines.Items)
         {
@@ -26,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         Rl.Rlgl.End();
         Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetLineWidth(1f);
         Rl.Rlgl.SetMatrixProjection(projection);
         Rl.Rlgl.SetMatrixModelView(modelview);
     }
