@@ -16,6 +16,13 @@ public sealed partial class NavMeshAgent
         if (floor < 0 && !Place(Transform.Position)) return;
         FollowTransform();
 
+        // Shoved off its line (a crowd at a corner) so an edge is in the way: plan again from here.
+        if (blockedSteps >= 3 && hasDestination)
+        {
+            blockedSteps = 0;
+            Replan();
+        }
+
         if (HasPath && !isStopped)
         {
             while (corner < path.Count - 1 && Flat(path[corner] - position).LengthSquared() < CornerReached * CornerReached) corner++;
@@ -57,7 +64,9 @@ public sealed partial class NavMeshAgent
             if (dist < reach + PersonalSpace)
             {
                 var away = dist > 1e-4f ? -offset / dist : new Vector3(i < others.IndexOf(this) ? 1f : -1f, 0f, 0f);
-                push += away * ((reach + PersonalSpace - dist) / (reach + PersonalSpace)) * MathF.Max(speed, 1f) * 1.5f;
+                // Stronger than the wish to get on: even a crowd bound for one spot stays a crowd of bodies.
+                float overlap = (reach + PersonalSpace - dist) / (reach + PersonalSpace);
+                push += away * MathF.Min(3f, 5f * overlap) * MathF.Max(speed, 1f);
             }
 
             // Coming together: steer sideways, away from where the other will pass; head-on, each keeps to its right.
@@ -72,13 +81,21 @@ public sealed partial class NavMeshAgent
             float clearance = reach + PersonalSpace * 2f;
             if (missDist >= clearance) continue;
             var forward = desiredVelocity / mySpeed;
+            float urgency = (1f - t / AvoidanceHorizon) * (clearance - missDist) / clearance;
+            float otherAlong = Vector3.Dot(other.velocity, forward);
+            if (otherAlong > 0.3f * mySpeed)
+            {
+                // Catching up with someone going the same way: fall in behind rather than squeeze past into a wall.
+                push -= forward * (mySpeed - MathF.Min(otherAlong, mySpeed)) * urgency;
+                continue;
+            }
             var right = new Vector3(-forward.Z, 0f, forward.X);
             float side = Vector3.Dot(miss, right);
             var dodge = MathF.Abs(side) < 0.02f ? right : (side > 0 ? -right : right);
-            float urgency = (1f - t / AvoidanceHorizon) * (clearance - missDist) / clearance;
             push += dodge * urgency * mySpeed * 1.5f;
         }
-        return push;
+        float most = 2f * MathF.Max(speed, 1f);
+        return push.LengthSquared() > most * most ? Vector3.Normalize(push) * most : push;
     }
 
     // Someone moved the object (a teleport, a script): carry on from where it is now.
@@ -111,6 +128,8 @@ public sealed partial class NavMeshAgent
                 mesh.MoveAlongSurface(ref floor, ref position, position + new Vector3(rest.X, 0, 0));
                 mesh.MoveAlongSurface(ref floor, ref position, position + new Vector3(0, 0, rest.Z));
             }
+            float wanted = velocity.Length() * dt, moved = Flat(position - start).Length();
+            blockedSteps = moved < 0.5f * wanted ? blockedSteps + 1 : 0;
             velocity = Flat(position - start) / dt;
             if (velocity.LengthSquared() < 1e-10f) velocity = Vector3.Zero;
         }
@@ -120,6 +139,35 @@ public sealed partial class NavMeshAgent
         {
             var look = MathEx.LookRotation(Vector3.Normalize(velocity), Vector3.UnitY);
             Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, look, angularSpeed * dt);
+        }
+    }
+
+    /// <summary>
+    /// Steering alone gives way when a crowd squeezes into a gap; this pass parts any two bodies that still overlap,
+    /// each by half, over the mesh. Pairs go in list order, so the result is the same in every run.
+    /// </summary>
+    internal static void SeparateOverlaps(NavMesh mesh, List<NavMeshAgent> agents)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.floor < 0) continue;
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                if (b.floor < 0 || MathF.Abs(a.position.Y - b.position.Y) > 1.5f) continue;
+                var offset = Flat(b.position - a.position);
+                float reach = a.radius + b.radius;
+                float distSq = offset.LengthSquared();
+                if (distSq >= reach * reach) continue;
+                float dist = MathF.Sqrt(distSq);
+                var direction = dist > 1e-4f ? offset / dist : Vector3.UnitX;
+                var half = direction * ((reach - dist) * 0.5f);
+                mesh.MoveAlongSurface(ref a.floor, ref a.position, a.position - half);
+                mesh.MoveAlongSurface(ref b.floor, ref b.position, b.position + half);
+                if (a.updatePosition) a.WriteTransform();
+                if (b.updatePosition) b.WriteTransform();
+            }
         }
     }
 

@@ -29,7 +29,7 @@ public sealed partial class NavMeshAgent : Behaviour
     const float CornerReached = 0.1f;
 
     readonly NavMeshPath path = new();
-    int corner;
+    int corner, blockedSteps;
     int floor = -1;
     Vector3 position, velocity, desiredVelocity, destination;
     bool hasDestination, atDestination;

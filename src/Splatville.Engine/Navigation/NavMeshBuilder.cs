@@ -274,7 +274,10 @@ public static class NavMeshBuilder
 
         var keep = new int[count];
         int kept = 0;
-        for (int f = 0; f < count; f++) keep[f] = distance[f] * settings.CellSize >= settings.AgentRadius - 1e-4f ? kept++ : -1;
+        // Whole cells only: keeping a corner cell that is nearly far enough (a diagonal step) leaves a notch that
+        // agents walk into and cannot leave forwards.
+        float cells = MathF.Ceiling(settings.AgentRadius / settings.CellSize - 1e-4f);
+        for (int f = 0; f < count; f++) keep[f] = distance[f] >= cells - 1e-4f ? kept++ : -1;
         var newStart = new int[columnStart.Length];
         var newY = new float[kept];
         var newLinks = new int[kept * 4];

@@ -111,5 +111,6 @@ public sealed class NavigationSystem
         if (m == null || agents.Count == 0) return;
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, agents);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
+        NavMeshAgent.SeparateOverlaps(m, agents);
     }
 }

@@ -92,6 +92,31 @@ public class NavMeshAgentTests
         Assert.True(closest > a.radius + b.radius - 0.1f, $"they came {closest:F2} m apart");
     }
 
+    [Fact]
+    public void A_crowd_running_through_an_alley_to_one_exit_keeps_apart_and_gets_through()
+    {
+        using var scene = new NavigationScene();
+        scene.Floor();
+        // Two blocks leave a 3 m alley along z = 0 between x = -4 and 4.
+        scene.Box(new Vector3(0, 2, 6.5f), new Vector3(8, 4, 10), NavigationScene.Props, "north block");
+        scene.Box(new Vector3(0, 2, -6.5f), new Vector3(8, 4, 10), NavigationScene.Props, "south block");
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 20; i++) crowd.Add(scene.Agent(new Vector3(-8f - (i % 5) * 0.9f, 0, (i / 5 - 1.5f) * 1.2f), $"runner {i}", speed: 6f));
+        scene.Steps(1);
+        foreach (var a in crowd) a.SetDestination(new Vector3(14, 0, 0));
+        float closest = float.MaxValue;
+        for (int step = 0; step < 600; step++)
+        {
+            scene.Steps(1);
+            for (int i = 0; i < crowd.Count; i++)
+                for (int j = i + 1; j < crowd.Count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(crowd[i].Transform.Position, crowd[j].Transform.Position));
+        }
+
+        foreach (var a in crowd) Assert.True(a.Transform.Position.X > 6f, $"{a.Name} stuck at {a.Transform.Position}");
+        Assert.True(closest > 0.45f, $"two runners came {closest:F2} m apart");
+    }
+
     /// <summary>A crowd sent to random points, some boxes falling on the floor, positions after 600 steps.</summary>
     static Vector3[] Crowd(PhysicsThreading threading, int seed)
     {
