@@ -61,9 +61,9 @@ public sealed class NavigationSystem
         foreach (var a in agents) a.MeshChanged();
     }
 
+    // The newest surface wins: while a scene change brings the next level's in, the old one may not be gone yet.
     internal void SurfaceEnabled(NavMeshSurface s)
     {
-        if (surface != null && surface != s && surface.IsActiveAndEnabled) return;
         surface = s;
         buildPending = true;
     }

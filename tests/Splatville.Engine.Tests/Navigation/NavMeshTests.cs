@@ -114,6 +114,31 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void The_newest_surface_gives_the_mesh_and_removing_it_takes_agents_off()
+    {
+        using var scene = new NavigationScene();
+        var old = scene.Floor(10, 10);
+        var agent = scene.Agent(Vector3.Zero);
+        scene.Steps(1);
+        Assert.True(agent.IsOnNavMesh);
+
+        var wide = new GameObject("next level").AddComponent<NavMeshSurface>();
+        wide.walkableLayers = old.walkableLayers;
+        wide.agentRadius = 1f;
+        old.GameObject.SetActive(false);
+        scene.Steps(1);
+        Assert.NotNull(NavigationSystem.Of(scene.World).Mesh);
+        Assert.Equal(1f, NavigationSystem.Of(scene.World).Mesh!.Settings.AgentRadius);
+        Assert.True(agent.IsOnNavMesh);
+
+        EngineObject.Destroy(wide.GameObject);
+        scene.Steps(1);
+        Assert.Null(NavigationSystem.Of(scene.World).Mesh);
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(2, 0, 2)));
+    }
+
+    [Fact]
     public void The_same_geometry_reuses_its_mesh_and_a_moved_obstacle_builds_a_new_one()
     {
         NavMesh First(float x)
