@@ -139,6 +139,30 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void The_overlay_draws_the_regions_and_an_agent_with_its_path_and_clears_when_hidden()
+    {
+        using var scene = new NavigationScene();
+        var surface = scene.Floor(20, 20);
+        scene.Box(new Vector3(0, 1, 0), new Vector3(4, 2, 4), NavigationScene.Props, "block");
+        var agent = scene.Agent(new Vector3(-6, 0, 0));
+        scene.Steps(1);
+        agent.SetDestination(new Vector3(6, 0, 0));
+        var overlay = NavigationOverlay.Of(scene.World);
+        var lines = RenderSystem.Of(scene.World).DebugLines;
+
+        overlay.Visible = true;
+        scene.Steps(1);
+        int regionLines = 4 * NavigationSystem.Of(scene.World).Mesh!.Regions.Length;
+        // The agent's ring (10), its velocity (1) and a path round the block (at least 2 legs).
+        Assert.InRange(lines.Count, regionLines + 13, regionLines + 20);
+        Assert.All(lines.Items.ToArray(), l => Assert.True(l.From.Y > 0f && l.To.Y > 0f, "lines sit just above the floor"));
+
+        overlay.Visible = false;
+        scene.Steps(1);
+        Assert.Equal(0, lines.Count);
+    }
+
+    [Fact]
     public void The_same_geometry_reuses_its_mesh_and_a_moved_obstacle_builds_a_new_one()
     {
         NavMesh First(float x)
