@@ -21,6 +21,11 @@ namespace Splatville.Desktop
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (cmd.Version)
+            {
+                Console.WriteLine(BuildInfo.Banner);
+                return 0;
+            }
             if (cmd.SaveShow != null) return SaveTools.Show(cmd.SaveShow);
             if (cmd.SaveNew != null) return SaveTools.New(cmd.SaveNew);
 
@@ -30,6 +35,7 @@ namespace Splatville.Desktop
             {
                 Directory.CreateDirectory(Application.PersistentDataPath);
                 Debug.SetLogFile(Path.Combine(Application.PersistentDataPath, "Splatville.log"));
+                Debug.Log($"{BuildInfo.Banner} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
