@@ -7,7 +7,7 @@ namespace Splatville.Game;
 
 public sealed partial class GameManager
 {
-    const string cashKey = "Cash";
+    const string CashKey = "Cash";
     // A fresh installation has enough for a few foods.
     const int StartingCash = 5;
 
@@ -34,11 +34,11 @@ public sealed partial class GameManager
     void SetCash(int value)
     {
         cash = value;
-        PlayerPrefs.SetInt(cashKey, value);
+        PlayerPrefs.SetInt(CashKey, value);
         cashText.text = value.ToString(CultureInfo.CurrentCulture);
     }
 
-    void LoadCash() => SetCash(PlayerPrefs.HasKey(cashKey) ? PlayerPrefs.GetInt(cashKey) : StartingCash);
+    void LoadCash() => SetCash(PlayerPrefs.HasKey(CashKey) ? PlayerPrefs.GetInt(CashKey) : StartingCash);
 
     public static void AddCash(int val)
     {

@@ -16,7 +16,7 @@ public class CashTests
     }
 
     [Fact]
-    public void a_fresh_installation_has_five_and_three_purchases_leave_two_stored()
+    public void A_fresh_installation_has_five_and_three_purchases_leave_two_stored()
     {
         using var scene = new GameManagerScene().Start();
         Assert.Equal(5, GameManager.Cash);
@@ -42,7 +42,7 @@ public class CashTests
     }
 
     [Fact]
-    public void buying_without_cash_only_writes_the_two_ad_lines()
+    public void Buying_without_cash_only_writes_the_two_ad_lines()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.Cash = 0;
@@ -64,7 +64,7 @@ public class CashTests
     }
 
     [Fact]
-    public void tapping_foods_moves_the_selection_and_tapping_the_selected_one_closes_the_panel()
+    public void Tapping_foods_moves_the_selection_and_tapping_the_selected_one_closes_the_panel()
     {
         using var scene = new GameManagerScene().Start();
         AddEater();
@@ -93,7 +93,7 @@ public class CashTests
     }
 
     [Fact]
-    public void purchases_compare_names_exactly()
+    public void Purchases_compare_names_exactly()
     {
         using var scene = new GameManagerScene().Start();
         AddEater();
@@ -107,7 +107,7 @@ public class CashTests
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void on_a_touch_device_the_explode_button_shows_at_the_start_of_a_run_exactly_with_the_chilli(bool mobile, bool chilliBought, bool buttonShown)
+    public void On_a_touch_device_the_explode_button_shows_at_the_start_of_a_run_exactly_with_the_chilli(bool mobile, bool chilliBought, bool buttonShown)
     {
         using var scene = new GameManagerScene(mobile: mobile).Start();
         AddEater();

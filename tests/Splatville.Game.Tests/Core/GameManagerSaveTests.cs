@@ -9,7 +9,7 @@ public class GameManagerSaveTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void the_first_start_on_a_desktop_saves_that_it_has_happened(bool mobile, bool firstTimeAfter)
+    public void The_first_start_on_a_desktop_saves_that_it_has_happened(bool mobile, bool firstTimeAfter)
     {
         using var scene = new GameManagerScene(mobile: mobile).Start();
         Assert.True(File.Exists(scene.SavePath));
@@ -17,7 +17,7 @@ public class GameManagerSaveTests
     }
 
     [Fact]
-    public void a_save_slot_that_cannot_be_opened_is_left_alone_while_the_game_plays_on_with_defaults()
+    public void A_save_slot_that_cannot_be_opened_is_left_alone_while_the_game_plays_on_with_defaults()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => { s.achievementList.Add("lvl1-combo"); s.level01Intro = true; });
