@@ -113,6 +113,6 @@ public sealed partial class GameManager
     void ResetChiliButton()
     {
         if (!Application.IsMobilePlatform && !useMobileControls) return;
-        explodeButton.SetActive(Purchased("RED CHILLY"));
+        explodeButton.SetActive(Purchased(UpgradeNames.RedChilly));
     }
 }
