@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splatville.Engine;
 
-namespace Splatville.Game.Tests.MenusTests;
+namespace Splatville.Game.Tests.Menus;
 
 public sealed class LevelCameraTests
 {
