@@ -1,5 +1,6 @@
 // The game manager tests' view of the shared test host: the game manager's persistent tree built in code, as the
-// first scene would hold it, plus named empty scenes to travel between, a private data folder and scripted keys.
+// first scene would hold it, plus named empty scenes to travel between, the content's layers and input bindings,
+// a private data folder and scripted keys.
 using Splatville.Engine;
 using Splatville.Game.Persistence;
 
@@ -57,7 +58,7 @@ sealed class GameManagerScene : IDisposable
     public GameManagerScene(Action<GameManager>? configure = null, bool mobile = false)
     {
         this.configure = configure;
-        host = new TestHost(dataFolder: true, mobile: mobile);
+        host = new TestHost(contentSettings: true, dataFolder: true, mobile: mobile);
         var audio = AudioSystem.Of(World);
         Audio = (NullAudio)audio.Backend;
         audio.Mixer = Mixer;
