@@ -160,11 +160,11 @@ public class PoopShooter2 : Behaviour
     {
         if (dots.Count > 0 || arcDots <= 0) return;
         dotMesh ??= Primitives.Sphere(0.5f);
-        var look = new Material("aim dots", ShaderKind.Transparent) { Color = new Color(1f, 1f, 1f, 0.45f), Emission = 1f };
+        var look = new Material("aim dots", ShaderKind.Transparent) { Color = new Color(1f, 1f, 1f, 0.55f), Emission = 1f };
         for (int i = 0; i < arcDots; i++)
         {
             var dot = new GameObject("Aim Dot");
-            dot.Transform.LocalScale = new Vector3(0.14f);
+            dot.Transform.LocalScale = new Vector3(0.2f);
             var r = dot.AddComponent<MeshRenderer>();
             r.mesh = dotMesh;
             r.SharedMaterial = look;
@@ -175,7 +175,7 @@ public class PoopShooter2 : Behaviour
     }
 
     // The poop's flight at the meter's power: the launch speed along the aimed axis under the world's gravity and
-    // the poop's own extra pull, one dot every 0.6 m or so.
+    // the poop's own extra pull, one dot every 0.9 m or so.
     void DrawArc()
     {
         bool show = canShoot && !wasFired && !GameManager.IsPlayingIntro;
@@ -183,7 +183,7 @@ public class PoopShooter2 : Behaviour
         var velocity = Transform.Forward * (force * GameManager.PoopShootForce * 0.1f);
         var g = Physics.Gravity + (poopPrefab != null && poopPrefab.GetComponent<Poop2>() is { } poop ? poop.gravity : Vector3.Zero);
         float speed = velocity.Length();
-        float step = speed > 0.5f ? 0.6f / speed : 0.1f;
+        float step = speed > 0.5f ? 0.9f / speed : 0.1f;
         for (int i = 0; i < dots.Count; i++)
         {
             var r = dots[i];

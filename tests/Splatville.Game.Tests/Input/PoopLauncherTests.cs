@@ -165,7 +165,7 @@ public sealed class PoopLauncherTests
         Assert.Equal(16f, poop.GetComponentInChildren<CameraArm>()!.yaw, 3);
         play.Run(0.4f);
         float nearest = dots.Min(d => Vector3.Distance(d, poop.Transform.Position));
-        Assert.True(nearest < 0.4f, $"the poop flew {nearest} m off the dotted arc");
+        Assert.True(nearest < 0.55f, $"the poop flew {nearest} m off the dotted arc");
         Assert.DoesNotContain(GameObject.FindObjectsOfType<MeshRenderer>(), r => r.GameObject.Name == "Aim Dot" && r.Enabled);
     }
 
