@@ -38,8 +38,11 @@ public sealed class CameraArm : Behaviour
     public float recoverSpeed = 8f;
     /// <summary>Below this distance the camera rises over the lump (looks down on it more steeply) to find room.</summary>
     public float liftBelowDistance = 2.5f;
-    /// <summary>Most the camera rises, in degrees of extra pitch, and how fast it rises or settles again.</summary>
-    public float maxLift = 50f;
+    /// <summary>
+    /// Most the camera rises, in degrees of extra pitch, and how fast it rises or settles again. Risen all the way it
+    /// looks nearly straight down, which finds room even between a tall wall and the lump pressed against it.
+    /// </summary>
+    public float maxLift = 66f;
     public float liftRate = 120f;
     /// <summary>Past the level's edge with nothing below, the view holds this far under the last ground and looks down.</summary>
     public float fallHold = 2f;
@@ -135,8 +138,10 @@ public sealed class CameraArm : Behaviour
             if (WatchingFall) pitch = MathEx.MoveTowards(pitch, fallPitch, 90f * s);
         }
 
-        Transform.Rotation = Orientation(MathF.Min(pitch + Lift, 89f), yaw);
+        Transform.Rotation = Orientation(MathF.Min(pitch + Lift, SteepestView), yaw);
     }
+
+    const float SteepestView = 84f;
 
     static float StickAxis(string axis) => MouseMovedThisFrame() ? 0f : ScreenInput.GetAxis(axis);
 
@@ -168,7 +173,7 @@ public sealed class CameraArm : Behaviour
         for (int i = 0; i <= 4; i++)
         {
             float lift = maxLift * i / 4f;
-            var back = -Vector3.Transform(-Vector3.UnitZ, Orientation(MathF.Min(pitch + lift, 89f), yaw));
+            var back = -Vector3.Transform(-Vector3.UnitZ, Orientation(MathF.Min(pitch + lift, SteepestView), yaw));
             float r = ClearDistance(Transform.Position, back);
             if (r >= liftBelowDistance || r >= armLength) return lift;
             if (r > bestDistance) { bestDistance = r; best = lift; }

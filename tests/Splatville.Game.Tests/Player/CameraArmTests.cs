@@ -155,8 +155,10 @@ public sealed class CameraArmTests
         Assert.InRange(arm.Transform.Position.X, 5.01f, 9f);
     }
 
-    [Fact]
-    public void Pressed_against_a_wall_the_camera_rises_over_the_lump_and_eases_back_out_once_the_way_is_clear()
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(12f)]
+    public void Pressed_against_a_wall_the_camera_rises_over_the_lump_and_eases_back_out_once_the_way_is_clear(float wallHeight)
     {
         using var play = new PlayWorld();
         var target = new GameObject("Resting lump");
@@ -164,12 +166,13 @@ public sealed class CameraArmTests
         var arm = Arm(target.Transform, at: target.Transform.Position);
         arm.armLength = 6.5f;
         arm.pitch = 18f;
-        // A parapet right behind the resting lump: straight back the camera would sit a few centimetres from it.
-        var wall = play.Box("Wall", new Vector3(0, 0.6f, 0.9f), new Vector3(10, 1.2f, 0.4f));
+        // A parapet or a house wall right behind the resting lump: straight back the camera would sit a few
+        // centimetres from it, in the lump.
+        var wall = play.Box("Wall", new Vector3(0, wallHeight / 2f, 0.9f), new Vector3(10, wallHeight, 0.4f));
         play.Run(1f);
         Assert.True(arm.Lift > 0f, "the camera rises over the wall");
         Assert.True(arm.CameraDistance >= arm.liftBelowDistance, $"distance {arm.CameraDistance}");
-        Assert.True(arm.viewCamera!.Transform.Position.Y > 1.2f, "it looks over the wall's top");
+        Assert.True(arm.viewCamera!.Transform.Position.Y > 1.5f, "it looks down on the lump from above");
 
         // The lump has not moved; the wall goes. The camera settles back behind it at a walk, not in one jump.
         EngineObject.DestroyImmediate(wall);
