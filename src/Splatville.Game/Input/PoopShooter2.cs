@@ -34,6 +34,7 @@ public class PoopShooter2 : Behaviour
     public int arcDots = 22;
 
     Quaternion rootRotation, ownRotation;
+    float authoredCameraYaw;
     bool aimReady;
     readonly List<MeshRenderer> dots = new();
     static Mesh? dotMesh;
@@ -83,8 +84,7 @@ public class PoopShooter2 : Behaviour
         if (copy.GetComponentInChildren<CameraArm>() is { } arm)
         {
             arm.pitch = startingAngle;
-            // The arm's heading turns the other way round from the level's authored yaw; the aim turns it with the launcher.
-            arm.yaw = cameraYaw + aimYaw;
+            arm.yaw = cameraYaw;
         }
         wasFired = true;
         DrawArc();
@@ -97,6 +97,7 @@ public class PoopShooter2 : Behaviour
         if (aimRoot == null) aimRoot = Transform.Parent ?? Transform;
         rootRotation = aimRoot.Rotation;
         ownRotation = Transform.LocalRotation;
+        authoredCameraYaw = cameraYaw;
         aimReady = true;
         MakeDots();
     }
@@ -125,6 +126,8 @@ public class PoopShooter2 : Behaviour
         if (!aimReady) SetUpAim();
         aimYaw = Math.Clamp(yaw, -maxAimYaw, maxAimYaw);
         aimPitch = Math.Clamp(pitch, -maxAimPitch, maxAimPitch);
+        // The poop's camera arm starts on this heading, so the view does not jump at the shot.
+        cameraYaw = authoredCameraYaw + aimYaw;
         // The engine turns left for a positive angle about up, and tilts up for a positive angle about x.
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -aimYaw * MathEx.Deg2Rad);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, aimPitch * MathEx.Deg2Rad);

@@ -150,7 +150,7 @@ public sealed class PoopLauncherTests
         play.Script.ReleaseKey(play.Frame, Key.Right).ReleaseKey(play.Frame, Key.Up);
         // The arrows steer a flying poop too: let their axes settle before the shot.
         play.Run(0.6f);
-        Assert.Equal((30f, 15f), (shooter.aimYaw, shooter.aimPitch));
+        Assert.Equal((30f, 15f, 16f), (shooter.aimYaw, shooter.aimPitch, shooter.cameraYaw));
         Assert.Equal(16f, CameraArm.Heading(shooter.viewCamera.Transform.Forward), 2);
         Assert.Equal(16f, CameraArm.Heading(muzzle.Transform.Forward), 2);
         var dots = GameObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Aim Dot" && r.Enabled)
