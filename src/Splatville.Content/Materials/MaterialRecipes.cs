@@ -64,12 +64,12 @@ internal static class MaterialRecipes
         {
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_poop"),
-        }, 0.85f)));
+        }, 0.3f)));
         list.Add(("mat_corn", assets => Glossy(new Material("mat_corn")
         {
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_corn"),
-        }, 0.85f)));
+        }, 0.4f)));
         list.Add(("mat_splat", assets => Glossy(new Material("mat_splat", ShaderKind.Decal)
         {
             Color = new Color(1, 1, 1),
