@@ -3,18 +3,6 @@ using System.Numerics;
 
 namespace Splatville.Engine;
 
-public enum ShaderKind
-{
-    /// <summary>Directional light, ambient and fog, flat or smooth by the mesh's normals.</summary>
-    Lit,
-    /// <summary>Colour and texture only: skies, HUD-like props.</summary>
-    Unlit,
-    /// <summary>Drawn over surfaces with a depth offset so it never fights them; alpha blended.</summary>
-    Decal,
-    /// <summary>Alpha-blended lit surface (water, glass).</summary>
-    Transparent,
-}
-
 public sealed class Material
 {
     readonly Dictionary<string, float> floats = new();
