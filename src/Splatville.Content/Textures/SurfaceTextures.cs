@@ -242,10 +242,10 @@ internal static class SurfaceTextures
         return canvas;
     }
 
-    /// <summary>The lump after eating corn: the same brown with yellow kernels scattered over it.</summary>
+    /// <summary>Corn kernels on a clear background: drawn over the lump's own skin as its second material.</summary>
     public static Texture2D Corn()
     {
-        var canvas = PoopCanvas("tex_corn");
+        var canvas = new Canvas(Size, Size, Hex("#3a200b", 0f), wrap: true);
         var random = SeededRandom.FromName("tex_corn_kernels");
         const int grid = 5;
         float cell = Size / (float)grid;
