@@ -87,6 +87,10 @@ internal static class MaterialRecipes
             m.SetColor("_TintColor", new Color(1, 1, 1, 1));
             return m;
         }));
+        // Particle effects: soft puffs and drops, flat confetti, and lit chunks coloured by the effect.
+        Textured("mat_fx_soft", "tex_fx_soft", new Color(1, 1, 1), ShaderKind.Particles);
+        Flat("mat_fx_flat", new Color(1, 1, 1), ShaderKind.Particles);
+        Flat("mat_fx_chunk", new Color(1, 1, 1));
         Textured("mat_blob_shadow", "tex_blob_shadow", new Color(1, 1, 1), ShaderKind.Decal);
 
         for (int i = 0; i < Palette.Skins.Length; i++) Flat($"mat_skin_{i + 1}", Palette.Skins[i]);

@@ -277,4 +277,18 @@ internal static class SurfaceTextures
         });
         return canvas.ToTexture("tex_blob_shadow", repeat: false);
     }
+
+    /// <summary>A soft white disc for particles: opaque in the middle, clear at the rim; the effect colours it.</summary>
+    public static Texture2D ParticleSoft()
+    {
+        const int size = 32;
+        var canvas = new Canvas(size, size, new Vector4(1, 1, 1, 0));
+        float c = size / 2f, r = size / 2f - 1;
+        canvas.Map((x, y, _) =>
+        {
+            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / r;
+            return new Vector4(1, 1, 1, 1 - SmoothStep(0.35f, 1f, d));
+        });
+        return canvas.ToTexture("tex_fx_soft", repeat: false);
+    }
 }

@@ -11,4 +11,6 @@ public enum ShaderKind
     Decal,
     /// <summary>Alpha-blended lit surface (water, glass).</summary>
     Transparent,
+    /// <summary>Unlit (fog still applies), alpha blended, no depth write, drawn with the transparent ones: particle effects.</summary>
+    Particles,
 }

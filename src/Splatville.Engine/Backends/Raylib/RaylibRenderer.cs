@@ -192,7 +192,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
                 switch (material.Shader)
                 {
                     case ShaderKind.Decal: decals.Add(index, index); break; // keeps the order splats were made in
-                    case ShaderKind.Transparent: transparent.Add(-depth, index); break; // far first
+                    case ShaderKind.Transparent or ShaderKind.Particles: transparent.Add(-depth, index); break; // far first
                     // A surface fading out through its tint is blended with the transparent ones.
                     default: if (material.TintColor.A < 0.999f) transparent.Add(-depth, index); else opaque.Add(depth + s * 1e-4f, index); break;
                 }
@@ -274,7 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         u.Extra = new Vector4(m.IsPoop ? 1f : 0f, 0f, 0f, 0f);
         var scale = m.TextureScale; var offset = m.TextureOffset;
         u.UvTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        float lit = m.Shader == ShaderKind.Unlit ? 0f : 1f;
+        float lit = m.Shader is ShaderKind.Unlit or ShaderKind.Particles ? 0f : 1f;
         u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), alphaCut);
         // One upload instead of six: software GL pays per uniform call, and it was half the cost of a draw.
         Rl.Rlgl.SetUniform(loc.Draw, &u, (int)Rl.ShaderUniformDataType.Vec4, DrawUniforms.Slots);
