@@ -21,6 +21,11 @@ namespace Splatville.Desktop
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (cmd.Version)
+            {
+                Console.WriteLine(BuildInfo.Banner);
+                return 0;
+            }
             if (cmd.SaveShow != null) return SaveTools.Show(cmd.SaveShow);
             if (cmd.SaveNew != null) return SaveTools.New(cmd.SaveNew);
 
@@ -33,6 +38,7 @@ namespace Splatville.Desktop
                 return 1;
             }
             dataFolder.StartLog();
+            Debug.Log($"{BuildInfo.Banner} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
             if (dataFolder.Unwritable != null)
             {
                 Debug.LogWarning($"The data folder {Application.PersistentDataPath} cannot be written ({dataFolder.Unwritable}): the game plays, but progress cannot be saved.");

@@ -7,7 +7,7 @@ namespace Splatville.Game;
 
 public sealed partial class GameManager
 {
-    const string cashKey = "Cash";
+    const string CashKey = "Cash";
     // A fresh installation has enough for a few foods.
     const int StartingCash = 5;
 
@@ -34,17 +34,17 @@ public sealed partial class GameManager
     void SetCash(int value)
     {
         cash = value;
-        PlayerPrefs.SetInt(cashKey, value);
+        PlayerPrefs.SetInt(CashKey, value);
         cashText.text = value.ToString(CultureInfo.CurrentCulture);
     }
 
     void LoadCash()
     {
-        int stored = PlayerPrefs.HasKey(cashKey) ? PlayerPrefs.GetInt(cashKey) : StartingCash;
+        int stored = PlayerPrefs.HasKey(CashKey) ? PlayerPrefs.GetInt(CashKey) : StartingCash;
         if (stored < 0)
         {
             // The game never spends below zero, so a negative balance came from outside; it is not a debt.
-            Debug.LogWarning($"Preferences: '{cashKey}' held {stored}, less than nothing; it is set to 0.");
+            Debug.LogWarning($"Preferences: '{CashKey}' held {stored}, less than nothing; it is set to 0.");
             stored = 0;
         }
         SetCash(stored);
@@ -133,6 +133,6 @@ public sealed partial class GameManager
     void ResetChiliButton()
     {
         if (!Application.IsMobilePlatform && !useMobileControls) return;
-        explodeButton.SetActive(Purchased("RED CHILLY"));
+        explodeButton.SetActive(Purchased(UpgradeNames.RedChilly));
     }
 }

@@ -9,7 +9,7 @@ public class GameManagerSaveTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void the_first_start_on_a_desktop_saves_that_it_has_happened(bool mobile, bool firstTimeAfter)
+    public void The_first_start_on_a_desktop_saves_that_it_has_happened(bool mobile, bool firstTimeAfter)
     {
         using var scene = new GameManagerScene(mobile: mobile).Start();
         Assert.True(File.Exists(scene.SavePath));
@@ -17,7 +17,7 @@ public class GameManagerSaveTests
     }
 
     [Fact]
-    public void a_save_slot_that_cannot_be_opened_is_left_alone_said_on_screen_and_tried_again_at_the_next_change()
+    public void A_save_slot_that_cannot_be_opened_is_left_alone_said_on_screen_and_tried_again_at_the_next_change()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => { s.achievementList.Add("lvl1-combo"); s.level01Intro = true; s.level02HighScore = 900; });
@@ -58,7 +58,7 @@ public class GameManagerSaveTests
     }
 
     [Fact]
-    public void a_damaged_save_set_aside_is_said_once_on_screen_at_the_start()
+    public void A_damaged_save_set_aside_is_said_once_on_screen_at_the_start()
     {
         using var scene = new GameManagerScene();
         Directory.CreateDirectory(Path.GetDirectoryName(scene.SavePath)!);
@@ -75,7 +75,7 @@ public class GameManagerSaveTests
     }
 
     [Fact]
-    public void a_save_that_cannot_be_written_says_once_on_screen_that_progress_is_not_saved()
+    public void A_save_that_cannot_be_written_says_once_on_screen_that_progress_is_not_saved()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => s.firstTime = true);

@@ -60,7 +60,7 @@ public class SavefileInteropTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void our_file_is_byte_for_byte_what_the_classic_formatter_writes(string what, Savefile saveFile)
+    public void Our_file_is_byte_for_byte_what_the_classic_formatter_writes(string what, Savefile saveFile)
     {
         byte[] classic = ClassicBytes(saveFile, typeof(Savefile).Assembly.FullName!);
 
@@ -69,7 +69,7 @@ public class SavefileInteropTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void the_classic_formatter_reads_our_file(string what, Savefile saveFile)
+    public void The_classic_formatter_reads_our_file(string what, Savefile saveFile)
     {
         Savefile read = ClassicRead(saveFile.ToBytes());
 
@@ -78,7 +78,7 @@ public class SavefileInteropTests
     }
 
     [Fact]
-    public void a_file_the_classic_formatter_wrote_for_another_library_loads()
+    public void A_file_the_classic_formatter_wrote_for_another_library_loads()
     {
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
@@ -97,7 +97,7 @@ public class SavefileInteropTests
     // Clear bumps each list's private change counter, which we cannot see, so after a Clear the only bytes that
     // differ from the classic formatter's are the two _version fields; the classic formatter still reads the file.
     [Fact]
-    public void after_a_clear_only_the_change_counters_differ_and_the_file_still_reads_classically()
+    public void After_a_clear_only_the_change_counters_differ_and_the_file_still_reads_classically()
     {
         Savefile saveFile = SavefileSamples.WithAchievements(3);
         saveFile.Clear();

@@ -22,7 +22,7 @@ public class SavefileRangeTests
     };
 
     [Theory, MemberData(nameof(OutOfRange))]
-    public void a_value_out_of_range_is_corrected_named_and_saved_and_the_record_still_loads(string what, string field, Action<Savefile> spoil, Action<Savefile> check)
+    public void A_value_out_of_range_is_corrected_named_and_saved_and_the_record_still_loads(string what, string field, Action<Savefile> spoil, Action<Savefile> check)
     {
         using TempFolder temp = new();
         Savefile written = new() { level02HighScore = 4200 };
@@ -44,7 +44,7 @@ public class SavefileRangeTests
     }
 
     [Fact]
-    public void a_large_file_that_is_not_a_save_costs_its_header_to_reject_and_one_that_claims_to_be_costs_its_size()
+    public void A_large_file_that_is_not_a_save_costs_its_header_to_reject_and_one_that_claims_to_be_costs_its_size()
     {
         using TempFolder temp = new();
         string path = Path.Combine(temp.Root, "big");
