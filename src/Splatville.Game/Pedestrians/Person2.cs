@@ -48,7 +48,7 @@ public class Person2 : Behaviour
     public PersonType personType = PersonType.MALE;
     public bool isMerryGoRound;
 
-    public bool isRagDoll => ragdoll != null && ragdoll.wasActivated;
+    public bool IsRagDoll => ragdoll != null && ragdoll.wasActivated;
 
     public void HitByPoop(bool dirty)
     {
