@@ -6,6 +6,7 @@ using Splatville.Game.Persistence;
 
 namespace Splatville.Game;
 
+[Required]
 public sealed partial class GameManager : Behaviour
 {
     // One per thread, like the world, and only for the world it was created in: tests run worlds side by side on
@@ -26,7 +27,7 @@ public sealed partial class GameManager : Behaviour
     public int scoreMultiplier = 1;
     public bool useMobileControls;
     public bool useTrackingCamera;
-    [Authored] bool reducePersonColliders = false;
+    [Authored] internal bool reducePersonColliders = false;
     [Authored] Canvas canvas = null!;
 
     // ---- the persistent HUD ----------------------------------------------------------------------------
