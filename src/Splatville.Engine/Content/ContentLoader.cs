@@ -216,6 +216,7 @@ public sealed partial class ContentLoader
             {
                 foreach (var node in objs.EnumerateArray()) built.Add(file.BuildNode(node, null, ""));
                 file.BindAll();
+                CheckRequiredReferences(file.Name, built);
                 return 0;
             });
         }
