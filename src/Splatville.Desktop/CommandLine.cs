@@ -7,6 +7,7 @@ public sealed class CommandLine
     public int? Frames;
     public bool Headless;
     public string? Screenshot;
+    public string? DumpScene;
     public string? DataDir;
     public bool? Fullscreen;
     public bool Help;
@@ -27,6 +28,7 @@ public sealed class CommandLine
       --frames N          quit after N frames
       --headless          run without a window or sound (for checks and benchmarks)
       --screenshot PATH   write a PNG of the last frame
+      --dump-scene FILE   write the live scene tree as JSON after the last frame
       --data-dir DIR      where saves, preferences and logs go
                           (default: $XDG_DATA_HOME/Splatville, else ~/.local/share/Splatville)
       --windowed          start in a window
@@ -63,6 +65,7 @@ public sealed class CommandLine
                     c.Frames = n; break;
                 case "--headless": c.Headless = true; break;
                 case "--screenshot": c.Screenshot = Next(); if (c.Screenshot == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--dump-scene": c.DumpScene = Next(); if (c.DumpScene == null) { error = "--dump-scene needs a file path"; return null; } break;
                 case "--data-dir": c.DataDir = Next(); if (c.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--content": c.ContentDir = Next(); if (c.ContentDir == null) { error = "--content needs a folder"; return null; } break;
                 case "--windowed": c.Fullscreen = false; break;

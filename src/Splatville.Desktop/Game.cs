@@ -23,5 +23,6 @@ public static class Game
     {
         var world = host.World;
         if (!cmd.Headless) AudioSystem.Of(world).Backend = new RaylibAudio();
+        if (cmd.Development) NavigationOverlay.Of(world).ToggleKey = Key.N;
     }
 }

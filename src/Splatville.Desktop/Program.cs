@@ -99,6 +99,17 @@ namespace Splatville.Desktop
 
             if (cmd.Stats) FrameStats.Run(host, cmd.Frames ?? 600);
             else host.Run(cmd.Frames);
+            if (cmd.DumpScene != null)
+            {
+                var path = Path.GetFullPath(cmd.DumpScene);
+                try { SceneDump.Write(world, path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Splatville: cannot write the scene dump to {path}: {e.Message}");
+                    return 1;
+                }
+                Console.WriteLine($"Scene tree written to {path}");
+            }
             if (cmd.Screenshot != null)
             {
                 var path = Path.GetFullPath(cmd.Screenshot);

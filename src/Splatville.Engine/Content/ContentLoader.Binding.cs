@@ -11,11 +11,11 @@ public sealed partial class ContentLoader
 {
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
     {
-        "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "hidden",
+        "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "hidden", "include",
     };
 
     /// <summary>One file being built: its objects by id and path, and the field bindings waiting for them.</summary>
-    sealed class FileContext
+    sealed partial class FileContext
     {
         readonly ContentLoader loader;
         readonly Dictionary<string, GameObject> byId = new(StringComparer.Ordinal);
@@ -34,6 +34,7 @@ public sealed partial class ContentLoader
         public GameObject BuildNode(JsonElement node, Transform? parent, string parentPath)
         {
             if (node.ValueKind != JsonValueKind.Object) throw new ContentException(Name, parentPath, null, "an object node must be a JSON object");
+            if (node.TryGetProperty("include", out _)) throw new ContentException(Name, parentPath, "include", "an include brings several objects, so it cannot be a template's root");
             string name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
             GameObject go;
             string path;
@@ -78,7 +79,7 @@ public sealed partial class ContentLoader
             if (node.TryGetProperty("children", out var children))
             {
                 if (children.ValueKind != JsonValueKind.Array) throw new ContentException(Name, path, "children", "expected an array");
-                foreach (var c in children.EnumerateArray()) BuildNode(c, go.Transform, path);
+                foreach (var c in children.EnumerateArray()) BuildNodes(c, go.Transform, path, null);
             }
             if (node.TryGetProperty("set", out var set))
             {
@@ -156,6 +157,11 @@ public sealed partial class ContentLoader
             string typeName = slash < 0 ? left : left[(slash + 1)..];
             var target = childPath == "" ? root : root.Transform.Find(childPath)?.GameObject
                 ?? throw new ContentException(Name, rootPath, key, $"no child '{childPath}' in the instance");
+            if (typeName == "Transform")
+            {
+                ScheduleTransformOverride(target, rootPath, key, field, value);
+                return;
+            }
             var type = ComponentType(typeName) ?? throw new ContentException(Name, rootPath, key, $"unknown component type '{typeName}'");
             var comp = target.GetComponent(type) ?? throw new ContentException(Name, rootPath, key, $"'{target.Name}' has no {typeName}");
             if (field == "enabled" && comp is Behaviour b && Find(ObjectCopier.AuthoredFields(comp.GetType()), "enabled") == null)

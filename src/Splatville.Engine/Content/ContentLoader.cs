@@ -214,7 +214,7 @@ public sealed partial class ContentLoader
         {
             world.BuildDormant(() =>
             {
-                foreach (var node in objs.EnumerateArray()) built.Add(file.BuildNode(node, null, ""));
+                foreach (var node in objs.EnumerateArray()) file.BuildNodes(node, null, "", built);
                 file.BindAll();
                 CheckRequiredReferences(file.Name, built);
                 return 0;

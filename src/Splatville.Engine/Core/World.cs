@@ -45,6 +45,8 @@ public sealed partial class World : IDisposable
 
     /// <summary>After input is read, before physics: the UI takes its pointer events here.</summary>
     public event Action? EarlyUpdate;
+    /// <summary>In each physics step, after every FixedUpdate and before the physics step: navigation agents move here.</summary>
+    public event Action<float>? AfterFixedUpdate;
     /// <summary>After timed sequences, before late updates: animators advance here.</summary>
     public event Action? AnimationUpdate;
     /// <summary>After late updates and end-of-frame work, right before drawing.</summary>
@@ -341,6 +343,7 @@ public sealed partial class World : IDisposable
             try
             {
                 Call(fixedList, static b => b.FixedUpdate());
+                AfterFixedUpdate?.Invoke(dt);
                 Physics?.Step(dt);
             }
             finally { t.InFixedStep = false; }

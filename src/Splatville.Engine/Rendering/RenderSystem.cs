@@ -13,6 +13,8 @@ public sealed class RenderSystem
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     /// <summary>Screen-space drawing for this frame (HUD); the UI fills it before the backend draws.</summary>
     public UiDrawList Ui { get; } = new();
+    /// <summary>World-space lines drawn over the scene (development overlays).</summary>
+    public DebugLines DebugLines { get; } = new();
 
     public static RenderSystem Of(World world)
     {

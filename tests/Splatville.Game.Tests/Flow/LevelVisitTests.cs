@@ -43,7 +43,9 @@ public class LevelVisitTests
         Assert.False(GameManager.IsPlayingIntro);
         Assert.True(game.Shown("Play HUD"));
         Assert.False(game.Shown("Upgrade HUD"));
-        Assert.Same(game.Get<Camera>("Level Camera"), GameManager.MainCamera);
+        // On a run the launcher's camera takes the view for the edge sweep, from the first frame of the level.
+        game.Frames(1);
+        Assert.Same(game.Get<Camera>("Launcher Camera"), GameManager.MainCamera);
 
         // The run is given up from the options panel, which Escape opens with the pointer free.
         game.TapKey(Key.Escape);

@@ -48,17 +48,24 @@ public sealed class LevelOneTests
     }
 
     [Fact]
-    public void Rolling_off_the_end_of_the_street_is_a_fall_to_the_kill_height()
+    public void The_low_wall_at_the_end_of_the_street_stops_a_roll_and_past_it_the_lump_falls_to_the_kill_height()
     {
         using var play = Level(intro: false);
         play.Run(5.5f);
         GameManager.PoopShootForce = 0;
         GameManager.Shooter!.Fire();
         var poop = GameManager.Poop!;
-        // Put down in the street near its south end, and steered back toward the camera, off the end.
+        // Put down in the street near its south end, and steered back toward the camera, into the wall.
         poop.Transform.Position = new Vector3(0, 0.6f, 68);
         play.Script.PressKey(play.Frame, Key.S);
         play.Run(4f);
+        Assert.False(poop.IsDestroyed);
+        Assert.InRange(poop.Transform.Position.Z, 70f, 74.5f);
+        Assert.InRange(poop.Transform.Position.Y, 0f, 1f);
+
+        // Over the wall there is nothing below, and the level's kill height ends the run.
+        poop.Transform.Position = new Vector3(0, 1.5f, 76);
+        play.Run(3f);
         Assert.True(poop.IsDestroyed);
         Assert.True(play.GameManager.returnButton.ActiveSelf);
     }

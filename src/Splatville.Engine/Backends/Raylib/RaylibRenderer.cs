@@ -133,6 +133,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
         Collect(scene, RenderFrustum.FromViewProjection(viewProj), eye, forward);
         DrawQueues(scene.Settings, viewProj, eye, light);
+        DrawDebugLines(scene.DebugLines, viewProj);
 
         Rl.Rlgl.DisableScissorTest();
         Rl.Rlgl.Viewport(0, 0, width, height);

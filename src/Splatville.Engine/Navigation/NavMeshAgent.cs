@@ -1,0 +1,149 @@
+// A walker on the navigation mesh: give it a destination and it plans a path, accelerates along it, turns to face
+// where it goes and keeps out of other agents' way, moving its transform in every physics step.
+using System.Numerics;
+
+namespace Splatville.Engine;
+
+public sealed partial class NavMeshAgent : Behaviour
+{
+    /// <summary>Top speed, m/s.</summary>
+    public float speed = 3.5f;
+    /// <summary>How fast it reaches its speed and brakes, m/s².</summary>
+    public float acceleration = 8f;
+    /// <summary>Fastest turn, degrees per second.</summary>
+    public float angularSpeed = 240f;
+    /// <summary>Its body's radius for keeping apart from other agents, metres.</summary>
+    public float radius = 0.35f;
+    /// <summary>How near the destination counts as arrived, metres.</summary>
+    public float stoppingDistance;
+    /// <summary>Slows down ahead of the destination instead of overshooting it.</summary>
+    public bool autoBraking = true;
+    /// <summary>When false the agent still moves along its path but leaves the transform where it is.</summary>
+    public bool updatePosition = true;
+    /// <summary>When false the agent leaves the transform's rotation alone.</summary>
+    public bool updateRotation = true;
+    public bool isStopped;
+
+    /// <summary>How far from the mesh an agent may be enabled or warped and still land on it, metres.</summary>
+    public const float PlacementReach = 2f;
+    const float CornerReached = 0.1f;
+
+    readonly NavMeshPath path = new();
+    int corner, blockedSteps;
+    int floor = -1;
+    Vector3 position, velocity, desiredVelocity, destination;
+    bool hasDestination, atDestination;
+    Vector3 lastWritten;
+    bool wroteLastStep;
+    NavigationSystem? system;
+
+    public bool IsStopped { get => isStopped; set => isStopped = value; }
+    public bool IsOnNavMesh => floor >= 0 && IsActiveAndEnabled;
+    public Vector3 Velocity => velocity;
+    public Vector3 DesiredVelocity => desiredVelocity;
+    /// <summary>Where the agent is on the mesh (the transform follows it when <see cref="updatePosition"/> is on).</summary>
+    public Vector3 NextPosition => position;
+    public bool HasPath => hasDestination && path.Count > 0;
+    public NavMeshPath Path => path;
+    /// <summary>The path corner the agent is heading for.</summary>
+    public int CurrentCorner => corner;
+    public NavMeshPathStatus PathStatus => path.Status;
+
+    public Vector3 Destination
+    {
+        get => hasDestination ? destination : position;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Distance left along the path; 0 with no path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath) return 0f;
+            float sum = Flat(path[corner] - position).Length();
+            for (int i = corner + 1; i < path.Count; i++) sum += Vector3.Distance(path[i - 1], path[i]);
+            return sum;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        system = NavigationSystem.Of(World.Current);
+        system.Register(this);
+        Place(Transform.Position);
+    }
+
+    protected internal override void OnDisable()
+    {
+        system?.Unregister(this);
+        floor = -1;
+        velocity = desiredVelocity = Vector3.Zero;
+        ResetPath();
+    }
+
+    /// <summary>Plans a path to <paramref name="target"/>; false when the agent is off the mesh or the target is far from it.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsOnNavMesh) return false;
+        if (hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f && path.Count > 0) return true;
+        destination = target;
+        hasDestination = true;
+        return Replan();
+    }
+
+    public void Stop() => isStopped = true;
+    public void Resume() => isStopped = false;
+
+    public void ResetPath()
+    {
+        hasDestination = false;
+        path.Clear();
+        corner = 0;
+    }
+
+    /// <summary>Moves the agent (and its transform) to the point on the mesh nearest <paramref name="target"/> at once.</summary>
+    public bool Warp(Vector3 target)
+    {
+        if (!IsActiveAndEnabled) return false;
+        velocity = desiredVelocity = Vector3.Zero;
+        if (!Place(target)) return false;
+        if (hasDestination) Replan();
+        return true;
+    }
+
+    internal void MeshChanged()
+    {
+        floor = -1;
+        if (IsActiveAndEnabled) Place(Transform.Position);
+        if (hasDestination && floor >= 0) Replan(); else path.Clear();
+    }
+
+    bool Place(Vector3 at)
+    {
+        var mesh = system?.Mesh;
+        floor = mesh == null ? -1 : mesh.NearestFloor(at, PlacementReach, out position);
+        if (floor < 0) return false;
+        if (updatePosition) WriteTransform();
+        return true;
+    }
+
+    bool Replan()
+    {
+        var mesh = system?.Mesh;
+        corner = 0;
+        atDestination = false;
+        if (mesh == null || floor < 0 || !mesh.CalculatePath(floor, position, destination, path)) { path.Clear(); return false; }
+        corner = path.Count > 1 ? 1 : 0;
+        return true;
+    }
+
+    void WriteTransform()
+    {
+        Transform.Position = position;
+        lastWritten = Transform.Position;
+        wroteLastStep = true;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

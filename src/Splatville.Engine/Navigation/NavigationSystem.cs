@@ -1,0 +1,116 @@
+// The world's navigation: the scene's mesh (built once per distinct geometry and cached), and the agents, moved
+// together in every physics step after the behaviours have set their destinations.
+namespace Splatville.Engine;
+
+public sealed class NavigationSystem
+{
+    const int CachedMeshes = 6;
+    static readonly object cacheGate = new();
+    static readonly Dictionary<ulong, NavMesh> cache = new();
+    static readonly Queue<ulong> cacheOrder = new();
+    static int buildCount;
+
+    /// <summary>Meshes actually built (not fetched from the cache) since the program started.</summary>
+    public static int BuildCount => Volatile.Read(ref buildCount);
+
+    readonly List<NavMeshAgent> agents = new();
+    NavMeshSurface? surface;
+    NavMesh? mesh;
+    bool buildPending;
+
+    public static NavigationSystem Of(World world)
+    {
+        var system = world.GetService<NavigationSystem>();
+        if (system == null)
+        {
+            system = new NavigationSystem(world);
+            world.SetService(system);
+        }
+        return system;
+    }
+
+    NavigationSystem(World world)
+    {
+        world.SceneLoaded += BuildAfterLoad;
+        world.AfterFixedUpdate += Step;
+    }
+
+    // Build while the level is loading rather than on the first agent's step.
+    void BuildAfterLoad(string scene)
+    {
+        if (buildPending && surface != null && EngineObject.Exists(surface)) Build(surface);
+    }
+
+    /// <summary>The mesh agents walk on, or null when the scene declares none.</summary>
+    public NavMesh? Mesh
+    {
+        get
+        {
+            if (buildPending && surface != null && EngineObject.Exists(surface)) Build(surface);
+            return mesh;
+        }
+    }
+
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    /// <summary>Uses a mesh made elsewhere (authored data, a test) instead of the scene's surface.</summary>
+    public void SetMesh(NavMesh? value)
+    {
+        mesh = value;
+        buildPending = false;
+        foreach (var a in agents) a.MeshChanged();
+    }
+
+    // The newest surface wins: while a scene change brings the next level's in, the old one may not be gone yet.
+    internal void SurfaceEnabled(NavMeshSurface s)
+    {
+        surface = s;
+        buildPending = true;
+    }
+
+    internal void SurfaceDisabled(NavMeshSurface s)
+    {
+        if (surface != s) return;
+        surface = null;
+        buildPending = false;
+        SetMesh(null);
+    }
+
+    internal NavMesh Build(NavMeshSurface s)
+    {
+        surface = s;
+        var settings = s.Settings;
+        var geometry = NavMeshGeometry.FromWorld(World.Current, s.walkableLayers, s.obstacleLayers);
+        ulong fingerprint = geometry.Fingerprint(settings);
+        NavMesh? built;
+        lock (cacheGate) cache.TryGetValue(fingerprint, out built);
+        if (built == null)
+        {
+            built = NavMeshBuilder.Build(geometry, settings);
+            built.Fingerprint = fingerprint;
+            Interlocked.Increment(ref buildCount);
+            lock (cacheGate)
+            {
+                if (cache.TryAdd(fingerprint, built)) cacheOrder.Enqueue(fingerprint);
+                while (cacheOrder.Count > CachedMeshes) cache.Remove(cacheOrder.Dequeue());
+            }
+        }
+        SetMesh(built);
+        return built;
+    }
+
+    internal void Register(NavMeshAgent agent) { if (!agents.Contains(agent)) agents.Add(agent); }
+    internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
+
+    // Every agent steers from the same snapshot of the others (positions and velocities of the last step), then all
+    // move, so no agent reacts to a neighbour that has already moved this step.
+    /// <summary>Moves every agent one physics step; the world calls it after FixedUpdate (benchmarks call it directly).</summary>
+    public void Step(float dt)
+    {
+        var m = Mesh;
+        if (m == null || agents.Count == 0) return;
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, agents);
+        for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
+        NavMeshAgent.SeparateOverlaps(m, agents);
+    }
+}
