@@ -13,7 +13,10 @@ static class TestPeople
         go.Transform.Position = position;
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
-        go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
+        // The root stands at the feet, as a pedestrian's does.
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.5f, 1.8f, 0.5f);
+        box.center = new Vector3(0, 0.9f, 0);
         var person = go.AddComponent<Person2>();
         person.ragdoll = go.AddComponent<Ragdoll>();
         person.isDiveBomb = diveBomb;
