@@ -19,6 +19,7 @@ public sealed class CommandLine
     public string? ContentDir;
     public bool Stats;
     public Splatville.Engine.LocalAdFailure Ads;
+    public bool Version;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -41,6 +42,7 @@ public sealed class CommandLine
       --ads MODE          make the local advertising service fail: fail-load, fail-show or off (unsupported)
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
+      --version           print the version and exit
       --help              this text
     """;
 
@@ -86,6 +88,7 @@ public sealed class CommandLine
                 case "--save-show": c.SaveShow = Next(); if (c.SaveShow == null) { error = "--save-show needs a file"; return null; } break;
                 case "--save-new": c.SaveNew = Next(); if (c.SaveNew == null) { error = "--save-new needs a file"; return null; } break;
                 case "--help": case "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }

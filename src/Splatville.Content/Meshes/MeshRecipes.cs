@@ -24,6 +24,7 @@ internal static class MeshRecipes
         }
         list.AddRange(new (string, Func<Mesh>)[]
         {
+            ("poop_swirl", PoopMeshes.Swirl),
             ("person_torso", PeopleMeshes.Torso),
             ("person_pelvis", PeopleMeshes.Pelvis),
             ("person_upper_arm", PeopleMeshes.UpperArm),

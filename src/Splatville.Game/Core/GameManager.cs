@@ -203,7 +203,7 @@ public sealed partial class GameManager : Behaviour
         if (EngineObject.Exists(poop))
         {
             // The bigger burger poop is tougher; the bar's authored maximum holds until the burger is first bought.
-            if (Purchased("BORGIR")) integritySlider.maxValue = 150f;
+            if (Purchased(UpgradeNames.Borgir)) integritySlider.maxValue = 150f;
             health = poop!.health;
         }
         integritySlider.Value = health;

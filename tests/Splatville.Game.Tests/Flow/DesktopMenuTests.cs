@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Flow;
 public class DesktopMenuTests
 {
     [Fact]
-    public void escape_takes_the_delete_question_and_the_credits_away_with_the_options()
+    public void Escape_takes_the_delete_question_and_the_credits_away_with_the_options()
     {
         using var game = new ContentWorld().Boot();
         game.TapKey(Key.Escape);
@@ -35,7 +35,7 @@ public class DesktopMenuTests
     }
 
     [Fact]
-    public void the_desktop_touch_mode_plays_with_the_on_screen_controls()
+    public void The_desktop_touch_mode_plays_with_the_on_screen_controls()
     {
         using var game = new ContentWorld();
         InputSystem.Of(game.World).MouseAsTouch = true;
@@ -65,7 +65,7 @@ public class DesktopMenuTests
     }
 
     [Fact]
-    public void with_no_cash_the_buy_button_says_so()
+    public void With_no_cash_the_buy_button_says_so()
     {
         using var game = new ContentWorld().Boot();
         GameManager.Cash = 0;
