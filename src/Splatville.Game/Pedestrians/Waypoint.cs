@@ -1,8 +1,13 @@
-// Placeholder: only what the game manager calls; the full component replaces this file.
+// Placeholder: only what the game manager and pedestrians call; the full component replaces this file.
 using Splatville.Engine;
 
 namespace Splatville.Game;
 
 public class Waypoint : Behaviour
 {
+    public Waypoint?[] children = Array.Empty<Waypoint?>();
+
+    public System.Numerics.Vector3 position => Transform.Position;
+
+    public Waypoint? GetChild() => children.Length == 0 ? GameManager.GetWayPoint() : children[GameRandom.Range(0, children.Length)];
 }

@@ -178,18 +178,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             var (center, radius) = RenderMath.TransformSphere(gpu.Center, gpu.Radius, model);
             if (!frustum.Intersects(center, radius)) continue;
 
-            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-            int index = itemCount++;
-            ref var it = ref items[index];
-            it.Gpu = gpu;
-            it.Material = mr.SharedMaterial ?? FallbackMaterial;
-            it.Model = model;
             float depth = Vector3.Dot(center - eye, forward);
-            switch (it.Material.Shader)
+            int slots = mr.MaterialCount;
+            for (int s = 0; s < slots; s++)
             {
-                case ShaderKind.Decal: decals.Add(index, index); break; // keeps the order splats were made in
-                case ShaderKind.Transparent: transparent.Add(-depth, index); break; // far first
-                default: opaque.Add(depth, index); break; // near first, so hidden pixels are skipped early
+                var material = mr.GetSharedMaterial(s) ?? (s == 0 ? FallbackMaterial : null);
+                if (material == null) continue;
+                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+                int index = itemCount++;
+                ref var it = ref items[index];
+                it.Gpu = gpu;
+                it.Material = material;
+                it.Model = model;
+                switch (material.Shader)
+                {
+                    case ShaderKind.Decal: decals.Add(index, index); break; // keeps the order splats were made in
+                    case ShaderKind.Transparent or ShaderKind.Particles: transparent.Add(-depth, index); break; // far first
+                    // A surface fading out through its tint is blended with the transparent ones.
+                    default: if (material.TintColor.A < 0.999f) transparent.Add(-depth, index); else opaque.Add(depth + s * 1e-4f, index); break;
+                }
             }
         }
         opaque.Sort(); decals.Sort(); transparent.Sort();
@@ -263,11 +270,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         u.Normal0 = new Vector4(n.M11, n.M21, n.M31, doubleSided ? 1 : 0);
         u.Normal1 = new Vector4(n.M12, n.M22, n.M32, mirrored ? 1 : 0);
         u.Normal2 = new Vector4(n.M13, n.M23, n.M33, 0);
-        var c = m.Color;
+        var c = m.Color * m.TintColor;
         u.Tint = new Vector4(c.R, c.G, c.B, c.A);
+        u.Extra = new Vector4(m.IsPoop ? 1f : 0f, 0f, 0f, 0f);
         var scale = m.TextureScale; var offset = m.TextureOffset;
         u.UvTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        float lit = m.Shader == ShaderKind.Unlit ? 0f : 1f;
+        float lit = m.Shader is ShaderKind.Unlit or ShaderKind.Particles ? 0f : 1f;
         u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), alphaCut);
         // One upload instead of six: software GL pays per uniform call, and it was half the cost of a draw.
         Rl.Rlgl.SetUniform(loc.Draw, &u, (int)Rl.ShaderUniformDataType.Vec4, DrawUniforms.Slots);
@@ -333,12 +341,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     struct DrawUniforms
     {
-        public const int Slots = 10;
+        public const int Slots = 11;
         public Matrix4x4 Model;                    // slots 0-3
         public Vector4 Normal0, Normal1, Normal2;  // 4-6: columns of the normal matrix; w of 4 and 5: double-sided, mirrored
         public Vector4 Tint;                       // 7
         public Vector4 UvTransform;                // 8: xy scale, zw offset
         public Vector4 Surface;                    // 9: emission, lit, gloss, alpha cut-off
+        public Vector4 Extra;                      // 10: x poop smears
     }
 
     struct DrawItem

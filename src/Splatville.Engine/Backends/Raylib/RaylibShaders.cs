@@ -6,7 +6,7 @@ internal static class RaylibShaders
     // Attribute names are the ones Raylib binds to its fixed locations when it links a program.
     public const string SurfaceVertex = """
         #version 330
-        #define DRAW_SLOTS 10
+        #define DRAW_SLOTS 11
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,9 +21,11 @@ internal static class RaylibShaders
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        out vec3 vLocalPos;
 
         void main()
         {
+            vLocalPos = vertexPosition;
             mat4 model = mat4(uDraw[0], uDraw[1], uDraw[2], uDraw[3]);
             mat3 normalMatrix = mat3(uDraw[4].xyz, uDraw[5].xyz, uDraw[6].xyz);
             vec4 world = model * vec4(vertexPosition, 1.0);
@@ -42,11 +44,12 @@ internal static class RaylibShaders
 
     public const string SurfaceFragment = """
         #version 330
-        #define DRAW_SLOTS 10
+        #define DRAW_SLOTS 11
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
+        in vec3 vLocalPos;
 
         uniform sampler2D texture0;
         uniform vec4 uDraw[DRAW_SLOTS];   // [4].w double-sided, [5].w mirrored, [7] tint, [9] x emission, y lit, z gloss, w alpha cut-off
@@ -68,12 +71,37 @@ internal static class RaylibShaders
             return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
         }
 
+        float Hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float ValueNoise(vec3 x)
+        {
+            vec3 i = floor(x), f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(Hash(i), Hash(i + vec3(1, 0, 0)), f.x), mix(Hash(i + vec3(0, 1, 0)), Hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(Hash(i + vec3(0, 0, 1)), Hash(i + vec3(1, 0, 1)), f.x), mix(Hash(i + vec3(0, 1, 1)), Hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        // Brown blotches over clothes and skin, fixed to the body part so they move with it.
+        vec3 PoopSmears(vec3 color, vec3 p)
+        {
+            float n = ValueNoise(p * 9.0) * 0.65 + ValueNoise(p * 23.0) * 0.35;
+            float blotch = smoothstep(0.48, 0.56, n);
+            vec3 brown = mix(vec3(0.30, 0.17, 0.07), vec3(0.45, 0.28, 0.12), ValueNoise(p * 41.0));
+            return mix(color, brown, blotch * 0.92);
+        }
+
         void main()
         {
             vec4 uSurface = uDraw[9];
             vec4 albedo = texture(texture0, vUv) * vColor * uDraw[7];
             if (albedo.a < uSurface.w) discard;
             vec3 color = albedo.rgb;
+            if (uDraw[10].x > 0.5) color = PoopSmears(color, vLocalPos);
             vec3 toEye = uCameraPos - vWorldPos;
             float dist = length(toEye);
             if (uSurface.y > 0.5)
