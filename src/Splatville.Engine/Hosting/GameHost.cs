@@ -33,7 +33,9 @@ public sealed class GameHost : IDisposable
     {
         World.MakeCurrent();
         Input.Poll(raw);
-        InputSystem.Of(World).BeginFrame(raw, realDelta);
+        var input = InputSystem.Of(World);
+        input.BeginFrame(raw, realDelta);
+        if (input.TakeFullscreenShortcut()) Window.SetFullscreen(!Window.IsFullscreen);
         InputRead?.Invoke(raw, realDelta);
         World.RunFrame(realDelta);
         FrameFinished?.Invoke();

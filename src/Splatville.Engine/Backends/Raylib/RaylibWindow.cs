@@ -172,12 +172,8 @@ public sealed partial class RaylibWindow : IWindowBackend
     public void EndFrame()
     {
         // Raylib reads input while presenting; without a renderer this frame nobody did.
-        if (!PresentedThisFrame) PollInputEvents();
+        if (!PresentedThisFrame) RaylibInput.PollEvents();
         PresentedThisFrame = false;
-
-        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter))))
-            SetFullscreen(!IsFullscreen);
 
         double now = clock.Elapsed.TotalSeconds;
         if (TargetFrameRate > 0)
@@ -187,8 +183,12 @@ public sealed partial class RaylibWindow : IWindowBackend
             // would push frames past the next refresh.
             if (now < deadline - 0.0005)
             {
-                double sleep = deadline - now - 0.0015;
-                if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+                // Keep reading the devices while waiting: a tap that starts and ends in the wait still counts.
+                while (deadline - clock.Elapsed.TotalSeconds > 0.0025)
+                {
+                    Thread.Sleep(1);
+                    RaylibInput.PollEvents();
+                }
                 while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
                 now = clock.Elapsed.TotalSeconds;
             }
