@@ -27,6 +27,8 @@ public sealed partial class GameManager
     public GameObject graphicsApplyButton = null!;
 
     bool optionsVisible;
+    // Where the options stand among the panels Escape closes: one opened over them closes first.
+    long optionsOrder;
     Resolution[] resolutions = Array.Empty<Resolution>();
     int rezIndex;
     bool isFullscreen;
@@ -76,6 +78,13 @@ public sealed partial class GameManager
 
     // ---- the options panel -----------------------------------------------------------------------------
 
+    /// <summary>Escape closes the topmost thing showing; only with nothing showing does it open the options.</summary>
+    void Escape()
+    {
+        if (ClosesOnEscape.CloseTopmost(optionsVisible ? optionsOrder : 0)) return;
+        FlipOptionsPanelState();
+    }
+
     public void FlipOptionsPanelState()
     {
         optionsVisible = !optionsVisible;
@@ -84,6 +93,7 @@ public sealed partial class GameManager
 
     public void SetOptionsPanelState(bool visible)
     {
+        if (visible && !optionsVisible) optionsOrder = ClosesOnEscape.NextOrder();
         optionsVisible = visible;
         if (visible)
         {

@@ -157,7 +157,7 @@ public sealed partial class GameManager : Behaviour
         if (scoreMultiplier > 5) panic = 100f;
         UpdatePoopCountReadout();
         UpdateMusicFade();
-        if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) FlipOptionsPanelState();
+        if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) Escape();
         if (DevelopmentBuild) ReadDebugKeys();
         if (achievementQueue.Count > 0 && !playingAchievements)
         {

@@ -8,29 +8,45 @@ namespace Splatville.Game.Tests.Flow;
 public class DesktopMenuTests
 {
     [Fact]
-    public void escape_takes_the_delete_question_and_the_credits_away_with_the_options()
+    public void escape_closes_the_topmost_thing_showing_and_opens_the_options_only_with_nothing_showing()
     {
         using var game = new ContentWorld().Boot();
         game.TapKey(Key.Escape);
+        Assert.True(GameManager.OptionsOpen);
         game.Click("Delete Save Button");
         Assert.True(game.Shown("Delete Game Panel"));
 
-        // Closing the options from the question used to leave it alone on screen, and the next Escape stacked the
-        // options panel with it.
+        // The question over the options goes first, then the options.
+        game.TapKey(Key.Escape);
+        Assert.False(game.Shown("Delete Game Panel"));
+        Assert.True(GameManager.OptionsOpen);
         game.TapKey(Key.Escape);
         Assert.False(GameManager.OptionsOpen);
-        Assert.False(game.Shown("Delete Game Panel"));
-        game.TapKey(Key.Escape);
-        Assert.True(game.Shown("Options Panel"));
-        Assert.False(game.Shown("Delete Game Panel"));
-        game.TapKey(Key.Escape);
 
-        // The title menu's credits give way to the options too.
+        // The credits close without the options opening on top of them.
         game.Click("Credits Menu Button");
         Assert.True(game.Shown("Credits Panel"));
         game.TapKey(Key.Escape);
-        Assert.True(game.Shown("Options Panel"));
         Assert.False(game.Shown("Credits Panel"));
+        Assert.False(GameManager.OptionsOpen);
+
+        // On the level select: the objective list closes first, then Escape goes back to the title menu.
+        var menu = game.Get<StartMenu>("Menu");
+        game.Click("Play Button");
+        game.FramesUntil(() => game.Get<CanvasGroup>("Card 1").interactable, 180);
+        game.Click("Card 1 Objectives Button");
+        Assert.True(game.Shown("Objective List Panel"));
+        game.TapKey(Key.Escape);
+        Assert.False(game.Shown("Objective List Panel"));
+        Assert.False(GameManager.OptionsOpen);
+        Assert.True(menu.baseAnimator!.GetBool("ShowLevelSelect"));
+        game.TapKey(Key.Escape);
+        Assert.False(GameManager.OptionsOpen);
+        Assert.False(menu.baseAnimator!.GetBool("ShowLevelSelect"));
+        game.Seconds(2f);
+        Assert.True(menu.baseAnimator!.GetBool("ShowMenu"));
+        game.TapKey(Key.Escape);
+        Assert.True(GameManager.OptionsOpen);
         Assert.Empty(game.Errors);
     }
 
