@@ -6,3 +6,4 @@ var output = Console.Out;
 if (only is "all" or "engine") { EngineBench.Run(output); output.WriteLine(); }
 if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); }
 if (only is "all" or "level1") { Level1Bench.Run(output); output.WriteLine(); }
+if (only is "all" or "startup") { StartupBench.Run(output); output.WriteLine(); }

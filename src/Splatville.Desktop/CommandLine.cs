@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? SaveNew;
     public string? ContentDir;
     public bool Stats;
+    public bool StartupTime;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -35,6 +36,7 @@ public sealed class CommandLine
       --dev               development build: debug keys on
       --content DIR       use another content folder
       --stats             no frame cap; print frame times and frames per second at the end
+      --startup-time      print the seconds from launch to the first frame of the first scene
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
       --help              this text
@@ -69,6 +71,7 @@ public sealed class CommandLine
                 case "--mobile": c.Mobile = true; break;
                 case "--dev": c.Development = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--startup-time": c.StartupTime = true; break;
                 case "--save-show": c.SaveShow = Next(); if (c.SaveShow == null) { error = "--save-show needs a file"; return null; } break;
                 case "--save-new": c.SaveNew = Next(); if (c.SaveNew == null) { error = "--save-new needs a file"; return null; } break;
                 case "--help": case "-h": c.Help = true; break;

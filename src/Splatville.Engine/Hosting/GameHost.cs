@@ -27,6 +27,8 @@ public sealed class GameHost : IDisposable
     public event Action<InputState, float>? InputRead;
     /// <summary>Called after the world's frame, before drawing.</summary>
     public event Action? FrameFinished;
+    /// <summary>Called once the frame has been drawn and shown.</summary>
+    public event Action? FrameDrawn;
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void RunFrame(float realDelta)
@@ -40,6 +42,7 @@ public sealed class GameHost : IDisposable
         World.RunFrame(realDelta);
         FrameFinished?.Invoke();
         Renderer?.Render(RenderSystem.Of(World), Window.Width, Window.Height);
+        FrameDrawn?.Invoke();
         Window.EndFrame();
         FramesRun++;
     }
