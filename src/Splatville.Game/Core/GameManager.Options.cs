@@ -41,6 +41,7 @@ public sealed partial class GameManager
         SetMusicLvl(saveFile.musicVolume);
         SetSfxLvl(saveFile.sfxVolume);
         SetSensitivity(saveFile.cameraSensitivity);
+        LoadGameplaySettings();
     }
 
     // ---- volumes and sensitivity -----------------------------------------------------------------------

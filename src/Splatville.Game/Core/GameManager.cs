@@ -212,8 +212,12 @@ public sealed partial class GameManager : Behaviour
     {
         if (numPoops == shownNumPoops) return;
         shownNumPoops = numPoops;
-        numPoopsText.text = numPoops.ToString(CultureInfo.CurrentCulture);
+        numPoopsText.text = PoopCountText(numPoops);
     }
+
+    /// <summary>The poop count as the HUD shows it: the unlimited default reads as "∞", not as a long number.</summary>
+    public static string PoopCountText(int count) =>
+        count >= UnlimitedPoops ? "\u221E" : count.ToString(CultureInfo.CurrentCulture);
 
     // L restores the poop, P sets the crowd off, H hides the HUD for clean screenshots.
     void ReadDebugKeys()
