@@ -222,6 +222,14 @@ public sealed partial class GameManager
         if (open) PlayBackSound();
         else PlayButtonSound();
         gm.creditsPanelObject.SetActive(!open);
+        // Opened from the options, the credits stand in for the options card: both at once drew two borders.
+        if (gm.optionsVisible) gm.optionsPanelObject.SetActive(open);
+    }
+
+    /// <summary>Closes the credits if they are showing (Escape's way out of them).</summary>
+    public void CloseCredits()
+    {
+        if (creditsPanelObject.ActiveSelf) Credits();
     }
 
     // ---- resolution and full screen --------------------------------------------------------------------
