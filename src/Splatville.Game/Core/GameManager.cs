@@ -38,6 +38,8 @@ public sealed partial class GameManager : Behaviour
     public Animator powerMeterAnimator = null!;
     public Animator powerPanelAnimator = null!;
     public Animator panicAnimator = null!;
+    /// <summary>Grows across the PANIC! pill as the panic meter fills towards 100.</summary>
+    public RectTransform? panicFill;
     public GameObject explodeButton = null!;
     public GameObject goPoopButton = null!;
     public GameObject finishButton = null!;
@@ -155,6 +157,7 @@ public sealed partial class GameManager : Behaviour
         integrityObject.SetActive(wasFired);
         UpdateSlowMotion();
         if (scoreMultiplier > 5) panic = 100f;
+        if (panicFill != null) panicFill.anchorMax = new System.Numerics.Vector2(Math.Clamp(panic / 100f, 0f, 1f), 1f);
         UpdatePoopCountReadout();
         UpdateMusicFade();
         if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) Escape();
