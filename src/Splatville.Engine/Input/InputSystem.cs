@@ -115,8 +115,13 @@ public sealed partial class InputSystem
         // A key pressed and released between two frames counts as held for this frame and released on the
         // next, so a short tap is seen both going down and coming up.
         Array.Copy(keys, previousKeys, keys.Length);
-        Array.Copy(raw.KeysPressed, keysPressed, keys.Length);
-        for (int k = 0; k < keys.Length; k++) keys[k] = raw.KeysDown[k] || keysPressed[k];
+        Array.Copy(raw.KeysPressed, rawKeysPressed, keys.Length);
+        for (int k = 0; k < keys.Length; k++)
+        {
+            int physical = keyFor[k];
+            keysPressed[k] = raw.KeysPressed[physical];
+            keys[k] = raw.KeysDown[physical] || keysPressed[k];
+        }
 
         for (int b = 0; b < 3; b++)
         {

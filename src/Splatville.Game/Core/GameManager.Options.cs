@@ -42,6 +42,7 @@ public sealed partial class GameManager
         SetSfxLvl(saveFile.sfxVolume);
         SetSensitivity(saveFile.cameraSensitivity);
         LoadGameplaySettings();
+        KeyBindings.Load(InputSystem.Current);
     }
 
     // ---- volumes and sensitivity -----------------------------------------------------------------------

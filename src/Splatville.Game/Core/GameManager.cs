@@ -161,6 +161,7 @@ public sealed partial class GameManager : Behaviour
         UpdatePoopCountReadout();
         UpdateMusicFade();
         if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) Escape();
+        UpdateScreenshots();
         if (DevelopmentBuild) ReadDebugKeys();
         if (achievementQueue.Count > 0 && !playingAchievements)
         {

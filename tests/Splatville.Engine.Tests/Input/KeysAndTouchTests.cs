@@ -54,6 +54,25 @@ public class KeysAndTouchTests
         Assert.Equal(new[] { "w", "w", "F", "F", "F", "F", "w", "w", "w!", "w" }, modes);
     }
 
+    [Fact]
+    public void a_rebound_key_stands_for_the_default_one_and_the_key_it_took_is_swapped_over()
+    {
+        using var w = new ScriptedWorld();
+        // Jump (Space) moves to F, which explode had: explode gets Space, and neither key is lost.
+        w.Input.Rebind(Key.Space, Key.F);
+        Assert.Equal(Key.F, w.Input.BoundKey(Key.Space));
+        Assert.Equal(Key.Space, w.Input.BoundKey(Key.F));
+        w.Script.TapKey(1, Key.F).TapKey(3, Key.Space);
+        w.Step(2);
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.False(Input.GetKey(Key.F));
+        Assert.True(w.Input.TryGetPressedKey(out var raw) && raw == Key.F);
+        w.Step(2);
+        Assert.True(Input.GetKeyDown(Key.F));
+        w.Input.ResetBindings();
+        Assert.Equal(Key.F, w.Input.BoundKey(Key.F));
+    }
+
     static string Touches()
     {
         var parts = new List<string>();

@@ -30,6 +30,45 @@ public class GameplaySettingsTests
         Assert.Contains("\"Show frame rate\": 1", stored);
     }
 
+    [Fact]
+    public void the_controls_panel_rebinds_a_key_keeps_it_in_the_preferences_and_resets_to_defaults()
+    {
+        using var game = new ContentWorld().Boot();
+        var input = InputSystem.Of(game.World);
+        game.TapKey(Key.Escape);
+        game.Click("Gameplay Button");
+        game.Click("Controls Button");
+        Assert.True(game.Shown("Controls Panel"));
+
+        // Escape while waiting for a key only stops waiting; the next closes the panel back to Gameplay.
+        game.Click("Key Row 5");
+        Assert.Equal("Jump / fart:  ...", game.Get<Text>("Key Row 5 Label").text);
+        game.TapKey(Key.Escape);
+        Assert.True(game.Shown("Controls Panel"));
+        Assert.Equal("Jump / fart:  SPACE", game.Get<Text>("Key Row 5 Label").text);
+
+        game.Click("Key Row 5");
+        game.TapKey(Key.F);
+        Assert.Equal("Jump / fart:  F", game.Get<Text>("Key Row 5 Label").text);
+        Assert.Equal("Explode:  SPACE", game.Get<Text>("Key Row 6 Label").text);
+        Assert.Equal(Key.F, input.BoundKey(Key.Space));
+        var stored = File.ReadAllText(Path.Combine(game.DataFolder, "prefs.json"));
+        Assert.Contains("\"Key Jump / fart\": " + (int)Key.F, stored);
+
+        // The choice is read back at start (another boot over the same preferences).
+        input.ResetBindings();
+        KeyBindings.Load(input);
+        Assert.Equal(Key.Space, input.BoundKey(Key.F));
+
+        game.Click("Reset Keys Button");
+        Assert.Equal(Key.Space, input.BoundKey(Key.Space));
+        Assert.Equal("Explode:  F", game.Get<Text>("Key Row 6 Label").text);
+        game.TapKey(Key.Escape);
+        Assert.False(game.Shown("Controls Panel"));
+        Assert.True(game.Shown("Gameplay Panel"));
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData(GameManager.UnlimitedPoops, "\u221E")]
     [InlineData(3, "3")]
