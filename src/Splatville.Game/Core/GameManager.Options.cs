@@ -169,6 +169,8 @@ public sealed partial class GameManager
         optionsPanelObject.SetActive(!visible);
         if (visible)
         {
+            // F11 and Alt+Enter change the mode behind the panel's back: it starts from what the window really is.
+            isFullscreen = Screen.FullScreen;
             rezButton.SetActive(!isFullscreen);
             FindResolutionIndex();
             ShowVideoChoice();
@@ -278,11 +280,9 @@ public sealed partial class GameManager
     {
         if (!IsInstance) return;
         int width, height;
-        if (isFullscreen)
-        {
-            var display = Screen.CurrentResolution;
-            (width, height) = (display.Width, display.Height);
-        }
+        // Full screen covers the display by itself; the window keeps its own size for when it comes back
+        // (asking for the display's size here used to leave a display-sized window behind on leaving).
+        if (isFullscreen) (width, height) = Screen.FullScreen ? (Screen.Width, Screen.Height) : ChosenResolution();
         else (width, height) = ChosenResolution();
         Screen.SetResolution(width, height, isFullscreen);
         // What the platform granted, not what was asked for.
@@ -294,7 +294,7 @@ public sealed partial class GameManager
 
     void ShowResolution()
     {
-        var (width, height) = ChosenResolution();
+        var (width, height) = isFullscreen && Screen.FullScreen ? (Screen.Width, Screen.Height) : ChosenResolution();
         rezText.text = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
     }
 

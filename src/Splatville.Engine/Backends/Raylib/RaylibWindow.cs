@@ -25,6 +25,7 @@ public sealed partial class RaylibWindow : IWindowBackend
     bool pointerVisible = true;
     string title;
     int windowedWidth, windowedHeight;
+    System.Numerics.Vector2 windowedPosition;
     bool disposed;
 
     RaylibWindow(string title, int width, int height)
@@ -129,9 +130,18 @@ public sealed partial class RaylibWindow : IWindowBackend
     {
         if (fullscreen == IsFullscreen) return;
         // Borderless full screen at the desktop's resolution: no mode switch to undo if the game stops abruptly.
-        if (fullscreen) { windowedWidth = GetScreenWidth(); windowedHeight = GetScreenHeight(); }
+        if (fullscreen)
+        {
+            windowedWidth = GetScreenWidth(); windowedHeight = GetScreenHeight();
+            windowedPosition = GetWindowPosition();
+        }
         ToggleBorderlessWindowed();
-        if (!fullscreen) SetWindowSize(windowedWidth, windowedHeight);
+        if (!fullscreen)
+        {
+            // Back to the window as it was: its size and its place on the desktop.
+            SetWindowSize(windowedWidth, windowedHeight);
+            SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+        }
     }
 
     /// <summary>Resizes the window; while full screen the size is kept for when the window comes back.</summary>
