@@ -64,6 +64,19 @@ public class DesktopMenuTests
         game.WaitForScene("Upgrade2");
         game.Click("Go Button");
         game.WaitForScene("Level2");
+        game.Frames(2);
+
+        // Before the launch the labels speak of touch, and the power panel sits clear of both thumb pads.
+        Assert.Equal("Tap FIRE to launch", game.Get<Text>("Power Hint").text);
+        Assert.Equal("FIRE", game.Get<Text>("Jump Button Label").text);
+        var power = game.Object("Power Panel").GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var padName in new[] { "Left Pad", "Right Pad", "Jump Button" })
+        {
+            var padRect = game.Object(padName).GetComponent<RectTransform>()!.ScreenRect;
+            bool overlaps = power.X < padRect.X + padRect.Width && padRect.X < power.X + power.Width
+                && power.Y < padRect.Y + padRect.Height && padRect.Y < power.Y + power.Height;
+            Assert.False(overlaps, $"The power panel overlaps the {padName}.");
+        }
 
         // A finger set down on the pad's centre holds it centred; dragged right it steers right. The pads' pivots
         // were once at a corner, which read a touch on the centre as a full push up and to the side.
