@@ -18,21 +18,39 @@ public sealed class ClosesOnEscape : Behaviour
         public Entry(Behaviour owner, Action close, long order) { Owner = owner; Close = close; Order = order; }
     }
 
-    static readonly List<Entry> showing = new();
-    static long counter;
+    // Each world keeps its own layers (tests run several worlds, some at once on other threads).
+    sealed class Layers
+    {
+        public readonly List<Entry> Showing = new();
+        public long Counter;
+    }
+
+    static Layers Current
+    {
+        get
+        {
+            var world = World.Current;
+            var layers = world.GetService<Layers>();
+            if (layers == null) { layers = new Layers(); world.SetService(layers); }
+            return layers;
+        }
+    }
 
     /// <summary>The place in the opening order a layer opened now takes (the options record theirs).</summary>
-    public static long NextOrder() => ++counter;
+    public static long NextOrder() => ++Current.Counter;
 
     /// <summary>Puts a layer on top of what Escape closes, for as long as its owner is active or until withdrawn.</summary>
     public static void Register(Behaviour owner, Action close)
     {
         Withdraw(owner);
-        showing.Add(new Entry(owner, close, NextOrder()));
+        Current.Showing.Add(new Entry(owner, close, NextOrder()));
     }
 
     public static void Withdraw(Behaviour owner)
     {
+        // A world being taken down has nothing left to close.
+        if (!World.HasCurrent) return;
+        var showing = Current.Showing;
         for (int i = showing.Count - 1; i >= 0; i--)
             if (ReferenceEquals(showing[i].Owner, owner)) showing.RemoveAt(i);
     }
@@ -40,6 +58,7 @@ public sealed class ClosesOnEscape : Behaviour
     /// <summary>Closes the topmost layer opened after <paramref name="above"/>; false when there is none.</summary>
     public static bool CloseTopmost(long above = 0)
     {
+        var showing = Current.Showing;
         for (int i = showing.Count - 1; i >= 0; i--)
         {
             var entry = showing[i];

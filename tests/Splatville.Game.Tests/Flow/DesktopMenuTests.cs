@@ -111,4 +111,31 @@ public class DesktopMenuTests
         game.Frames(1);
         Assert.Equal("BUY  $1", label.text);
     }
+
+    [Fact]
+    public void in_the_shop_escape_puts_the_food_back_and_an_eaten_food_says_so_on_its_plate()
+    {
+        using var game = new ContentWorld().Boot();
+        GameManager.Cash = 3;
+        GameManager.NewLevel(1);
+        GameManager.LoadUpgradeLevel(1);
+        game.WaitForScene("Upgrade2");
+        game.Frames(2);
+        GameManager.ActiveFood = game.Get<FoodUpgrade>("Food 2");
+        game.Frames(1);
+        Assert.True(game.Shown("Food Panel"));
+        game.TapKey(Key.Escape);
+        Assert.False(game.Shown("Food Panel"));
+        Assert.False(GameManager.OptionsOpen);
+        Assert.False(game.Shown("Eaten Label 1"));
+
+        GameManager.ActiveFood = game.Get<FoodUpgrade>("Food 2");
+        game.Frames(1);
+        game.Click("Buy Button");
+        game.Frames(2);
+        Assert.True(game.Shown("Eaten Label 1"));
+        Assert.Equal("EATEN", game.Object("Eaten Label 1").Transform.Find("Text")!.GameObject.GetComponent<Text>()!.text);
+        Assert.False(game.Shown("Eaten Label 2"));
+        Assert.Empty(game.Errors);
+    }
 }
