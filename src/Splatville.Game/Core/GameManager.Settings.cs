@@ -32,20 +32,15 @@ public sealed partial class GameManager
         ShowGameplaySettings();
     }
 
-    public void FlipShowFrameRate()
-    {
-        PlayButtonSound();
-        showFrameRate = !showFrameRate;
-        PlayerPrefs.SetInt(ShowFrameRateKey, showFrameRate ? 1 : 0);
-        PlayerPrefs.Save();
-        ShowGameplaySettings();
-    }
+    public void FlipShowFrameRate() => Flip(ref showFrameRate, ShowFrameRateKey);
 
-    public void FlipInvertCamera()
+    public void FlipInvertCamera() => Flip(ref invertCamera, InvertCameraKey);
+
+    void Flip(ref bool setting, string key)
     {
         PlayButtonSound();
-        invertCamera = !invertCamera;
-        PlayerPrefs.SetInt(InvertCameraKey, invertCamera ? 1 : 0);
+        setting = !setting;
+        PlayerPrefs.SetInt(key, setting ? 1 : 0);
         PlayerPrefs.Save();
         ShowGameplaySettings();
     }

@@ -93,15 +93,22 @@ public class DesktopMenuTests
         Assert.Equal(0f, pad.Value.Y, 2);
     }
 
-    [Fact]
-    public void with_no_cash_the_buy_button_says_so()
+    /// <summary>A game that has come to the shop after level 1 with this much cash.</summary>
+    static ContentWorld InTheShop(int cash)
     {
-        using var game = new ContentWorld().Boot();
-        GameManager.Cash = 0;
+        var game = new ContentWorld().Boot();
+        GameManager.Cash = cash;
         GameManager.NewLevel(1);
         GameManager.LoadUpgradeLevel(1);
         game.WaitForScene("Upgrade2");
         game.Frames(2);
+        return game;
+    }
+
+    [Fact]
+    public void with_no_cash_the_buy_button_says_so()
+    {
+        using var game = InTheShop(cash: 0);
         GameManager.ActiveFood = game.Get<FoodUpgrade>("Food 2");
         game.Frames(1);
         var label = game.Get<BuyButtonLabel>("Buy Button").label!;
@@ -115,12 +122,7 @@ public class DesktopMenuTests
     [Fact]
     public void in_the_shop_escape_puts_the_food_back_and_an_eaten_food_says_so_on_its_plate()
     {
-        using var game = new ContentWorld().Boot();
-        GameManager.Cash = 3;
-        GameManager.NewLevel(1);
-        GameManager.LoadUpgradeLevel(1);
-        game.WaitForScene("Upgrade2");
-        game.Frames(2);
+        using var game = InTheShop(cash: 3);
         GameManager.ActiveFood = game.Get<FoodUpgrade>("Food 2");
         game.Frames(1);
         Assert.True(game.Shown("Food Panel"));
