@@ -69,6 +69,19 @@ public class GameplaySettingsTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void the_panic_pill_fills_with_the_panic_meter()
+    {
+        using var game = new ContentWorld().Boot();
+        var fill = game.Object("Panic Fill").GetComponent<RectTransform>()!;
+        foreach (var (panic, filled) in new[] { (0f, 0f), (40f, 0.4f), (100f, 1f), (180f, 1f) })
+        {
+            GameManager.Panic = panic;
+            game.Frames(1);
+            Assert.Equal(filled, fill.anchorMax.X, 3);
+        }
+    }
+
     [Theory]
     [InlineData(GameManager.UnlimitedPoops, "\u221E")]
     [InlineData(3, "3")]
