@@ -57,7 +57,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         // Ctrl+F12. Flushing, swapping and polling is all of it this game wants.
         Rl.Rlgl.DrawRenderBatchActive();
         SwapScreenBuffer();
-        PollInputEvents();
+        RaylibInput.PollEvents();
         RaylibWindow.PresentedThisFrame = true;
         lastScene = scene;
         lastWidth = width; lastHeight = height;
