@@ -65,7 +65,8 @@ internal static class MaterialRecipes
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_poop"),
         }, 0.3f)));
-        list.Add(("mat_corn", assets => Glossy(new Material("mat_corn")
+        // An overlay: kernels only, blended over the lump's own material in its second slot.
+        list.Add(("mat_corn", assets => Glossy(new Material("mat_corn", ShaderKind.Decal)
         {
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_corn"),
@@ -86,6 +87,10 @@ internal static class MaterialRecipes
             m.SetColor("_TintColor", new Color(1, 1, 1, 1));
             return m;
         }));
+        // Particle effects: soft puffs and drops, flat confetti, and lit chunks coloured by the effect.
+        Textured("mat_fx_soft", "tex_fx_soft", new Color(1, 1, 1), ShaderKind.Particles);
+        Flat("mat_fx_flat", new Color(1, 1, 1), ShaderKind.Particles);
+        Flat("mat_fx_chunk", new Color(1, 1, 1));
         Textured("mat_blob_shadow", "tex_blob_shadow", new Color(1, 1, 1), ShaderKind.Decal);
 
         for (int i = 0; i < Palette.Skins.Length; i++) Flat($"mat_skin_{i + 1}", Palette.Skins[i]);

@@ -242,10 +242,10 @@ internal static class SurfaceTextures
         return canvas;
     }
 
-    /// <summary>The lump after eating corn: the same brown with yellow kernels scattered over it.</summary>
+    /// <summary>Corn kernels on a clear background: drawn over the lump's own skin as its second material.</summary>
     public static Texture2D Corn()
     {
-        var canvas = PoopCanvas("tex_corn");
+        var canvas = new Canvas(Size, Size, Hex("#3a200b", 0f), wrap: true);
         var random = SeededRandom.FromName("tex_corn_kernels");
         const int grid = 5;
         float cell = Size / (float)grid;
@@ -276,5 +276,19 @@ internal static class SurfaceTextures
             return new Vector4(0.05f, 0.04f, 0.08f, 0.8f * a);
         });
         return canvas.ToTexture("tex_blob_shadow", repeat: false);
+    }
+
+    /// <summary>A soft white disc for particles: opaque in the middle, clear at the rim; the effect colours it.</summary>
+    public static Texture2D ParticleSoft()
+    {
+        const int size = 32;
+        var canvas = new Canvas(size, size, new Vector4(1, 1, 1, 0));
+        float c = size / 2f, r = size / 2f - 1;
+        canvas.Map((x, y, _) =>
+        {
+            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / r;
+            return new Vector4(1, 1, 1, 1 - SmoothStep(0.35f, 1f, d));
+        });
+        return canvas.ToTexture("tex_fx_soft", repeat: false);
     }
 }

@@ -11,6 +11,7 @@ internal static class TextureRecipes
         ("tex_face_atlas", FaceAtlas.Build),
         ("tex_poop", SurfaceTextures.Poop),
         ("tex_corn", SurfaceTextures.Corn),
+        ("tex_fx_soft", SurfaceTextures.ParticleSoft),
         ("tex_asphalt", SurfaceTextures.Asphalt),
         ("tex_road_lines", SurfaceTextures.RoadLines),
         ("tex_sidewalk", SurfaceTextures.Sidewalk),

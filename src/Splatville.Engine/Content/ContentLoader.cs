@@ -217,6 +217,7 @@ public sealed partial class ContentLoader
             {
                 foreach (var node in objs.EnumerateArray()) file.BuildNodes(node, null, "", built);
                 file.BindAll();
+                CheckRequiredReferences(file.Name, built);
                 return 0;
             });
         }

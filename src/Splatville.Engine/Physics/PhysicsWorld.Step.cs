@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             var b = rb.body;
             if (b == null) continue;
+            rb.ApplyChangedFields();
             var t = rb.Transform;
             int d = Depth(t);
             if (d != rb.depth) { rb.depth = d; bodyOrderDirty = true; }

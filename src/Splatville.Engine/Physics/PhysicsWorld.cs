@@ -271,10 +271,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var t = rb.Transform;
         var b = Jitter.CreateRigidBody();
         b.Tag = rb;
+        // A centre of mass written into the field before the body existed (or copied from an original) fixes it.
+        if (rb.centerOfMass != rb.appliedCom) rb.customCom = true;
+        if (rb.customCom) rb.com = rb.centerOfMass;
+        rb.appliedCom = rb.centerOfMass = rb.com;
         b.Position = t.Position + Vector3.Transform(rb.com, t.Rotation);
         b.Orientation = t.Rotation;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.useGravity;
+        rb.appliedKinematic = rb.isKinematic; rb.appliedGravity = rb.useGravity;
+        if (!(rb.mass > 0f) || !float.IsFinite(rb.mass)) rb.mass = 1f;
+        rb.appliedMass = rb.mass;
+
         b.AllowedMotion = Rigidbody.ToMotionAxes(rb.constraints);
         b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         b.BeginCollide += beginCollide;
@@ -632,6 +640,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 volume += c.volume;
             }
             var com = volume > 0f ? sum / volume : Vector3.Zero;
+            rb.centerOfMass = rb.appliedCom = com;
             if (Vector3.DistanceSquared(com, rb.com) > 1e-12f)
             {
                 rb.com = com;

@@ -18,6 +18,11 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
     public RigidbodyConstraints constraints;
     public CollisionDetectionMode collisionDetectionMode;
+    /// <summary>
+    /// Centre of mass relative to the transform, in its local axes (unscaled). Reads the current centre once the body
+    /// exists; writing a new value fixes it there from the next step. Authored as zero, the colliders place it.
+    /// </summary>
+    public Vector3 centerOfMass;
 
     internal PhysicsWorld? physics;
     internal JBody? body;
@@ -33,7 +38,7 @@ public sealed class Rigidbody : Component
     internal bool massDirty;
     // Centre of mass in the transform's rotation frame (unscaled), relative to the transform's position.
     internal Vector3 com;
-    internal bool customCom;
+    [Authored] internal bool customCom;
     internal Vector3 forceSum, torqueSum, accelerationSum, angularAccelerationSum;
     internal bool hasForces;
     internal bool hasMoveTarget, hasMoveRotation;
@@ -41,6 +46,10 @@ public sealed class Rigidbody : Component
     internal Quaternion moveRotation = Quaternion.Identity;
     internal bool writeKinematicPose;
     internal Vector3 velocityBeforeStep;
+    // The field values the Jitter body was last given; a field written since then is applied at the next step.
+    internal bool appliedKinematic, appliedGravity, wakeNextStep;
+    internal float appliedMass, appliedDrag, appliedAngularDrag;
+    [Authored] internal Vector3 appliedCom;
 
     // ---- authored values as properties --------------------------------------------------------------------
 
@@ -51,6 +60,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "A body's mass must be positive.");
             mass = value;
+            appliedMass = value;
             MarkMassDirty();
         }
     }
@@ -61,7 +71,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (body != null) body.AffectedByGravity = value; }
+        set { useGravity = value; ApplyGravity(); }
     }
 
     public bool IsKinematic
@@ -69,16 +79,67 @@ public sealed class Rigidbody : Component
         get => isKinematic;
         set
         {
-            if (isKinematic == value) return;
+            if (isKinematic == value && appliedKinematic == value) return;
             isKinematic = value;
-            hasMoveTarget = hasMoveRotation = false;
-            if (body != null)
+            ApplyKinematic();
+        }
+    }
+
+    void ApplyGravity()
+    {
+        appliedGravity = useGravity;
+        if (body == null) return;
+        body.AffectedByGravity = useGravity;
+        if (useGravity && !isKinematic && !body.IsActive) body.SetActivationState(true);
+    }
+
+    void ApplyKinematic()
+    {
+        appliedKinematic = isKinematic;
+        hasMoveTarget = hasMoveRotation = false;
+        if (body == null) return;
+        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (isKinematic)
+        {
+            // Held where it is: whatever speed it had would otherwise carry it on as a kinematic drift.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // A kinematic body that stood still has fallen asleep, and Jitter keeps it asleep through the step in
+            // which it turns dynamic whatever is asked; woken again at the next step, it does wake.
+            body.SetActivationState(true);
+            wakeNextStep = true;
+        }
+        // Springs weigh the bodies they join; a body that stops or starts moving changes that.
+        foreach (var j in joints) j.OnBodiesChanged();
+    }
+
+    /// <summary>
+    /// Game code writes the plain fields as often as the properties; a field changed since the body last heard of it
+    /// reaches Jitter here, at the start of the next physics step.
+    /// </summary>
+    internal void ApplyChangedFields()
+    {
+        if (wakeNextStep)
+        {
+            wakeNextStep = false;
+            if (!isKinematic && body != null && !body.IsActive) body.SetActivationState(true);
+        }
+        if (isKinematic != appliedKinematic) ApplyKinematic();
+        if (useGravity != appliedGravity) ApplyGravity();
+        if (mass != appliedMass)
+        {
+            if (mass > 0f && float.IsFinite(mass)) { appliedMass = mass; MarkMassDirty(); }
+            else
             {
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-                // Springs weigh the bodies they join; a body that stops or starts moving changes that.
-                foreach (var j in joints) j.OnBodiesChanged();
+                Debug.LogWarning($"'{GameObject.Name}': a body's mass must be positive, not {mass}; it keeps {appliedMass}.");
+                mass = appliedMass;
             }
         }
+        if (drag != appliedDrag || angularDrag != appliedAngularDrag) ApplyDamping();
+        if (centerOfMass != appliedCom) CenterOfMass = centerOfMass;
     }
 
     public RigidbodyConstraints Constraints
@@ -100,6 +161,7 @@ public sealed class Rigidbody : Component
         set
         {
             customCom = true;
+            centerOfMass = appliedCom = value;
             if (Vector3.DistanceSquared(com, value) < 1e-12f) return;
             com = value;
             if (body != null) physics!.Recentre(this);
@@ -340,6 +402,7 @@ public sealed class Rigidbody : Component
 
     internal void ApplyDamping()
     {
+        appliedDrag = drag; appliedAngularDrag = angularDrag;
         if (body == null || physics == null) return;
         float dt = physics.StepLength;
         // Drag is a rate per second; Jitter damps once per step, so convert for the current step length.

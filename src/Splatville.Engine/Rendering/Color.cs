@@ -47,37 +47,3 @@ public struct Color : IEquatable<Color>
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
     public override string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 }
-
-/// <summary>A rectangle in pixels or UI units: x, y of the top-left corner, width and height.</summary>
-public struct Rect : IEquatable<Rect>
-{
-    public float X, Y, Width, Height;
-    public Rect(float x, float y, float width, float height) { X = x; Y = y; Width = width; Height = height; }
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public bool Equals(Rect o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
-    public override bool Equals(object? obj) => obj is Rect r && Equals(r);
-    public override int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
-    public override string ToString() => $"({X}, {Y}, {Width}, {Height})";
-}
-
-public struct Bounds
-{
-    public Vector3 Center, Extents;
-    public Bounds(Vector3 center, Vector3 size) { Center = center; Extents = size / 2; }
-    public Vector3 Size => Extents * 2;
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
-    public bool Contains(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
-    public void Encapsulate(Vector3 p) { var mn = Vector3.Min(Min, p); var mx = Vector3.Max(Max, p); Center = (mn + mx) / 2; Extents = (mx - mn) / 2; }
-}
-
-public struct Ray
-{
-    public Vector3 Origin, Direction;
-    public Ray(Vector3 origin, Vector3 direction) { Origin = origin; Direction = Vector3.Normalize(direction); }
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}

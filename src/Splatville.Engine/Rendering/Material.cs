@@ -1,19 +1,8 @@
-// Materials: a shader kind, a colour, a texture with offset and scale, and named properties.
+// Materials: a shader kind, a colour, a texture with offset and scale, and named properties. The shaders draw
+// "_Color", "_MainTex"/"_Albedo" (texture offset and scale), "_TintColor", "_isPoop" and "_Glossiness".
 using System.Numerics;
 
 namespace Splatville.Engine;
-
-public enum ShaderKind
-{
-    /// <summary>Directional light, ambient and fog, flat or smooth by the mesh's normals.</summary>
-    Lit,
-    /// <summary>Colour and texture only: skies, HUD-like props.</summary>
-    Unlit,
-    /// <summary>Drawn over surfaces with a depth offset so it never fights them; alpha blended.</summary>
-    Decal,
-    /// <summary>Alpha-blended lit surface (water, glass).</summary>
-    Transparent,
-}
 
 public sealed class Material
 {
@@ -62,7 +51,15 @@ public sealed class Material
     public Color GetColor(string name) => name is "_Color" or "color" ? Color : colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetInt(string name, int v) => ints[name] = v;
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public bool HasProperty(string name) => ints.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name) || name is "_Color" or "_MainTex";
+    /// <summary>True for the properties the shaders draw and for any property set on this material.</summary>
+    public bool HasProperty(string name) => ints.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name) || offsets.ContainsKey(name)
+        || name is "_Color" or "_MainTex" or "_Albedo" or "_TintColor" or "_isPoop" or "_Glossiness";
+
+    /// <summary>"_TintColor": multiplies colour and alpha (white when unset); below full alpha the surface is blended.</summary>
+    public Color TintColor => colors.TryGetValue("_TintColor", out var c) ? c : Color.White;
+
+    /// <summary>"_isPoop" above 0: brown smears over the surface, fixed to the mesh.</summary>
+    public bool IsPoop => ints.TryGetValue("_isPoop", out var v) && v > 0;
     public void SetFloat(string name, float v) => floats[name] = v;
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 

@@ -6,6 +6,7 @@ using Splatville.Game.Persistence;
 
 namespace Splatville.Game;
 
+[Required]
 public sealed partial class GameManager : Behaviour
 {
     // One per thread, like the world, and only for the world it was created in: tests run worlds side by side on

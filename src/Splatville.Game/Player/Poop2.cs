@@ -108,12 +108,11 @@ public partial class Poop2 : Behaviour
         if (GameManager.Purchased(UpgradeNames.Corn)) ApplyCornSkin();
     }
 
-    // A renderer here draws one material. The corn material is the poop's own skin with the kernels in it, so it
-    // takes the first material's place instead of being drawn over it.
+    // The corn material is the kernels alone: a second material drawn over the lump's own skin.
     void ApplyCornSkin()
     {
         if (poopRenderer == null) return;
-        if (cornMaterial != null) poopRenderer.SharedMaterial = cornMaterial;
+        if (cornMaterial != null && poopRenderer.additionalMaterials.Length == 0) poopRenderer.AddMaterial(cornMaterial);
         if (cornMesh != null) poopRenderer.SharedMesh = cornMesh;
     }
 

@@ -12,11 +12,12 @@ public sealed class MaterialRecipeTests(ArtFixture art) : IClassFixture<ArtFixtu
             { "mat_glass", ShaderKind.Transparent, null }, { "mat_water", ShaderKind.Transparent, "tex_water" },
             { "mat_splat", ShaderKind.Decal, "tex_splat_sheet" }, { "mat_splat_fade", ShaderKind.Decal, "tex_splat_sheet" },
             { "mat_blob_shadow", ShaderKind.Decal, "tex_blob_shadow" }, { "mat_sky_dome", ShaderKind.Unlit, null },
-            { "mat_poop", ShaderKind.Lit, "tex_poop" }, { "mat_corn", ShaderKind.Lit, "tex_corn" }, { "mat_face", ShaderKind.Lit, "tex_face_atlas" },
+            { "mat_poop", ShaderKind.Lit, "tex_poop" }, { "mat_corn", ShaderKind.Decal, "tex_corn" }, { "mat_face", ShaderKind.Lit, "tex_face_atlas" },
             { "mat_asphalt", ShaderKind.Lit, "tex_asphalt" }, { "mat_road", ShaderKind.Lit, "tex_road_lines" }, { "mat_sidewalk", ShaderKind.Lit, "tex_sidewalk" },
             { "mat_grass", ShaderKind.Lit, "tex_grass" }, { "mat_brick", ShaderKind.Lit, "tex_brick" }, { "mat_facade", ShaderKind.Lit, "tex_facade" },
             { "mat_pool_tiles", ShaderKind.Lit, "tex_tiles_pool" }, { "mat_sand", ShaderKind.Lit, "tex_sand" }, { "mat_wood", ShaderKind.Lit, "tex_wood" },
             { "mat_metal", ShaderKind.Lit, null }, { "mat_prop", ShaderKind.Lit, null },
+            { "mat_fx_soft", ShaderKind.Particles, "tex_fx_soft" }, { "mat_fx_flat", ShaderKind.Particles, null }, { "mat_fx_chunk", ShaderKind.Lit, null },
         };
         foreach (string c in new[] { "pink", "mint", "lemon", "sky", "peach", "lilac", "white", "grey", "dark", "red", "orange", "green", "blue", "brown" })
             data.Add("mat_" + c, ShaderKind.Lit, null);

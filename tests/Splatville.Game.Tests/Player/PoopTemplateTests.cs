@@ -129,12 +129,15 @@ public sealed class PoopTemplateTests
     }
 
     [Fact]
-    public void The_corn_skin_swaps_in_the_corn_material_and_mesh_and_still_wobbles()
+    public void The_corn_skin_adds_the_corn_material_over_the_lump_swaps_the_mesh_and_still_wobbles()
     {
         var (play, poop) = Spawn("CORN");
         using var _ = play;
         play.Run(0.5f);
-        Assert.Same(poop.cornMaterial, poop.poopRenderer!.SharedMaterial);
+        var slots = poop.poopRenderer!.SharedMaterials;
+        Assert.Equal(2, slots.Length);
+        Assert.NotSame(poop.cornMaterial, slots[0]);
+        Assert.Same(poop.cornMaterial, slots[1]);
         Assert.Same(poop.cornMesh, poop.GetComponent<SoftLump>()!.RestMesh);
         Assert.True(poop.poopRenderer.SharedMesh!.Dynamic);
     }
