@@ -42,4 +42,46 @@ public sealed class LevelOneCrowdTests
             }
         }
     }
+
+    [Fact]
+    public void At_full_panic_everyone_drops_what_they_carry_and_reaches_an_exit_within_a_minute_none_stuck()
+    {
+        using var play = Level();
+        play.Run(3f);
+        var crowd = EngineObject.FindObjectsOfType<Person2>();
+        Assert.True(crowd.Length is >= 30 and <= 50, $"{crowd.Length} people: " + string.Join(", ", crowd.Select(p => p.GameObject.Name)));
+        Assert.Equal(Enum.GetValues<PersonType>().ToHashSet(), crowd.Select(p => p.personType).ToHashSet());
+        var carried = EngineObject.FindObjectsOfType<TrackedObject>();
+        Assert.NotEmpty(carried);
+        Assert.All(carried, item => Assert.False(item.dropped));
+
+        GameManager.Panic = 100f;
+        play.Run(0.1f);
+        Assert.All(carried, item => Assert.True(item.dropped, $"{item.GameObject.Name} still carried"));
+        Assert.All(crowd, p => Assert.Equal(PersonState.PANICKED, p.personState));
+
+        // Anyone still in the street must keep moving: nobody stands still for four seconds on the way out.
+        var lastMoved = crowd.ToDictionary(p => p, p => (at: p.Transform.Position, time: 0f));
+        float time = 0f;
+        var stuck = new Dictionary<Person2, string>();
+        var frames = (int)(60f / PlayWorld.FrameTime);
+        for (int frame = 0; frame < frames && crowd.Any(p => p.GameObject.ActiveSelf); frame++)
+        {
+            play.Step();
+            time += PlayWorld.FrameTime;
+            foreach (var p in crowd)
+            {
+                if (!p.GameObject.ActiveSelf) continue;
+                var (at, since) = lastMoved[p];
+                if (Vector3.Distance(at, p.Transform.Position) > 0.5f) lastMoved[p] = (p.Transform.Position, time);
+                else if (time - since >= 4f && !stuck.ContainsKey(p)) stuck[p] = $"{p.GameObject.Name} stuck at {p.Transform.Position} t={time}, heading for {p.target?.GameObject.Name}";
+            }
+        }
+
+        var left = crowd.Where(p => p.GameObject.ActiveSelf).Select(p => $"{p.GameObject.Name} at {p.Transform.Position}").ToList();
+        Assert.True(stuck.Count == 0, string.Join("\n", stuck.Values) + "\nleft: " + string.Join(", ", left) + " t=" + time);
+        Assert.True(left.Count == 0, "still in the street after a minute: " + string.Join(", ", left));
+        var exits = GameManager.Level!.exitPoints;
+        Assert.All(crowd, p => Assert.Contains(p.target!, exits));
+    }
 }
