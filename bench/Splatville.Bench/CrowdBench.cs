@@ -1,5 +1,7 @@
 // Level 1 with 80 people walking in view of one camera, drawn in a 1280 × 720 window: frames per second (median and
-// 5th percentile), and what the frame costs without drawing. Under Xvfb this is Mesa's software renderer.
+// 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
+// Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
+// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots).
 using System.Diagnostics;
 using System.Numerics;
 using Splatville.Engine;
@@ -11,24 +13,13 @@ public static class CrowdBench
 {
     const float Frame = 1f / 60f;
     public const int People = 80;
-    static readonly int BenchWidth = int.TryParse(Environment.GetEnvironmentVariable("CROWD_W"), out var w) ? w : 1280;
-    static readonly int BenchHeight = BenchWidth * 9 / 16;
 
     public static void Run(TextWriter output, string? screenshot = null)
     {
         output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | draws | goal |");
         output.WriteLine("|---|---|---|---|---|---|");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | |");
-            return;
-        }
-        if (!RaylibWindow.TryCreate(BenchWidth, BenchHeight, "Splatville crowd bench", false, out var window, out var error, vsync: false))
-        {
-            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | |");
-            return;
-        }
-        window!.TargetFrameRate = 0;
+        var window = BenchWindow.Open(output, "Splatville crowd bench", 6);
+        if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
@@ -47,8 +38,9 @@ public static class CrowdBench
             Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
             for (int i = 0; i < 30; i++) host.RunFrame(Frame);
 
-            BuildCrowd(world);
+            var crowd = BuildCrowd(world);
             for (int i = 0; i < 60; i++) host.RunFrame(Frame);
+            if (Environment.GetEnvironmentVariable("CROWD_LOOK") == "1") ShowLooks(host, crowd, renderer, screenshot, output);
 
             var ms = new double[600];
             var drawMs = new double[ms.Length];
@@ -74,8 +66,9 @@ public static class CrowdBench
     }
 
     /// <summary>80 people in eight files walking up and down the main street, in front of a camera of their own.</summary>
-    public static void BuildCrowd(World world)
+    public static List<GameObject> BuildCrowd(World world)
     {
+        var crowd = new List<GameObject>();
         foreach (var c in Camera.AllCameras.ToArray()) c.Enabled = false;
         var eye = new GameObject("Crowd Camera");
         eye.Transform.Position = new Vector3(0, 7.5f, 48f);
@@ -98,7 +91,37 @@ public static class CrowdBench
             torso?.Material?.SetColor("_Color", colors[i % colors.Length]);
             var walker = person.AddComponent<CrowdWalker>();
             walker.Setup(start, random.Range(4f, 8f), random.Range(1.1f, 1.6f), random.Range(0f, 10f));
+            crowd.Add(person);
         }
+        return crowd;
+    }
+
+    /// <summary>For looking at: some people smeared, some fading out, and every effect playing in front of the camera.</summary>
+    static void ShowLooks(GameHost host, List<GameObject> crowd, RaylibRenderer renderer, string? screenshot, TextWriter output)
+    {
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            foreach (var r in crowd[i].GetComponentsInChildren<MeshRenderer>())
+            {
+                if (i % 4 == 0) r.Material!.SetInt("_isPoop", 1);
+                else if (i % 4 == 1) r.Material!.SetColor("_TintColor", new Color(1, 1, 1, 0.35f));
+            }
+        }
+        string[] names = ["FxPoopPuff", "FxPoopDeathBurst", "FxWaterSplash", "FxHydrantSpout", "FxConfetti", "FxWheelSplash"];
+        for (int i = 0; i < names.Length; i++)
+            Effects.Play(names[i], new Vector3(-7.5f + i * 3f, i == 5 ? -2f : 1.2f, i == 5 ? 10f : 38f), Quaternion.Identity);
+        for (int i = 0; i < 14; i++) host.RunFrame(Frame);
+        if (screenshot != null && renderer.SaveScreenshot(Path.ChangeExtension(screenshot, ".looks.png")))
+            output.WriteLine($"screenshot: {Path.ChangeExtension(screenshot, ".looks.png")}");
+        // And close up, among the people.
+        var eye = GameObject.Find("Crowd Camera")!.Transform;
+        var was = (eye.Position, eye.Rotation);
+        eye.Position = new Vector3(0, 2.2f, 12f);
+        eye.Rotation = MathEx.FromEuler(-8f, 0f, 0f);
+        host.RunFrame(Frame);
+        if (screenshot != null && renderer.SaveScreenshot(Path.ChangeExtension(screenshot, ".close.png")))
+            output.WriteLine($"screenshot: {Path.ChangeExtension(screenshot, ".close.png")}");
+        (eye.Position, eye.Rotation) = was;
     }
 
     static void Until(GameHost host, Func<bool> done, float seconds)
