@@ -8,3 +8,4 @@ if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); 
 if (only is "all" or "decals") { DecalBench.Run(output); output.WriteLine(); }
 if (only is "all" or "level1") { Level1Bench.Run(output); output.WriteLine(); }
 if (only is "all" or "navigation") { NavigationBench.Run(output); output.WriteLine(); }
+if (only is "all" or "crowd") { CrowdBench.Run(output); output.WriteLine(); }

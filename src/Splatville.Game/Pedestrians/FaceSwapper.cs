@@ -8,4 +8,7 @@ public class FaceSwapper : Behaviour
     public int faceMatIndex;
     public int faceTypeIndex;
     public SkinnedMeshRenderer? faceRenderer;
+
+    protected override void Start() =>
+        faceRenderer?.GetMaterial(faceMatIndex)?.SetTextureOffset("_MainTex", Person2.FaceCell(faceTypeIndex));
 }

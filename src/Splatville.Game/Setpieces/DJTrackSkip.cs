@@ -1,4 +1,4 @@
-// The disc jockey's record skip: hitting the DJ scratches the record and switches the music.
+// The disc jockey's record skip: hitting the DJ scratches the record and switches the music, once per visit.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -11,7 +11,16 @@ public class DJTrackSkip : Behaviour
 
     public void SkipMusic()
     {
-        if (once) return;
+        if (once || GameManager.Panic >= 100f) return;
+        // Only the very first skip since the game started pays, even across visits and levels.
+        if (GameManager.DJMusicNumber == 0 && !GameManager.CompletedObjective("lvl2-dj", false))
+        {
+            GameManager.CompleteObjective("lvl2-dj", false);
+            GameManager.AddCash(1);
+        }
+        recordSkip?.Play();
+        GameManager.PlayMusic(GameManager.DJMusicNumber % 2 == 0 ? (int)MusicTracks.DJ : (int)MusicTracks.LEVEL2, musicDelay);
+        GameManager.DJMusicNumber += 1;
         once = true;
     }
 }
