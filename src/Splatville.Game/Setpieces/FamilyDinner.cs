@@ -12,8 +12,9 @@ public sealed class FamilyDinner : Behaviour
     const float KnockedDistance = 0.1f;
 
     /// <summary>Objects counted since the level last loaded, shared by all of them. One world runs per thread, so
-    /// worlds side by side (tests) keep their own count.</summary>
+    /// worlds side by side (tests) keep their own count, and a new world starts from none.</summary>
     [ThreadStatic] public static int numDinners;
+    [ThreadStatic] static World? countingWorld;
 
     public bool wasHit;
     [Authored] Vector3 startPos;
@@ -25,7 +26,11 @@ public sealed class FamilyDinner : Behaviour
         if (GameManager.GetCurrentLevelIndex() != 0) wasHit = true;
     }
 
-    protected override void OnSceneLoaded(string sceneName) => numDinners = 0;
+    protected override void OnSceneLoaded(string sceneName)
+    {
+        numDinners = 0;
+        countingWorld = World.Current;
+    }
 
     protected override void FixedUpdate()
     {
@@ -45,6 +50,7 @@ public sealed class FamilyDinner : Behaviour
     void Count()
     {
         wasHit = true;
+        if (!ReferenceEquals(countingWorld, World.Current)) OnSceneLoaded("");
         numDinners++;
         if (numDinners >= DinnersToRuin && !GameManager.CompletedObjective(ObjectiveKey, false))
         {

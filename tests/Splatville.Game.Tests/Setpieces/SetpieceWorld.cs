@@ -78,7 +78,8 @@ sealed class SetpieceWorld : IDisposable
             var box = g.AddComponent<BoxCollider>();
             box.size = size;
             box.isTrigger = true;
-            configure?.Invoke(g.AddComponent<T>());
+            var component = g.AddComponent<T>();
+            configure?.Invoke(component);
         }, tag, "Trigger");
         return go.GetComponent<T>()!;
     }
