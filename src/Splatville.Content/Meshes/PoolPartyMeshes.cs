@@ -34,7 +34,7 @@ internal static class PoolPartyMeshes
     public static Mesh HotTub()
     {
         var m = new Model();
-        m.Add(MeshKit.Lathe(new Vector2[] { new(0, 0.3f), new(1.3f, 0.3f), new(1.3f, 0.9f), new(1.5f, 0.9f), new(1.5f, 0f), new(0, 0f) }, 20, "tub"), P.Wood, Matrix4x4.Identity);
+        m.Add(MeshKit.Lathe(new Vector2[] { new(0, 0f), new(1.5f, 0f), new(1.5f, 0.9f), new(1.3f, 0.9f), new(1.3f, 0.3f), new(0, 0.3f) }, 20, "tub"), P.Wood, Matrix4x4.Identity);
         m.Add(MeshKit.Torus(1.4f, 0.1f, 20, 6), P.Mix(P.Wood, P.Black, 0.3f), new Vector3(0, 0.9f, 0));
         m.Box(new Vector3(1.0f, 0.4f, 0.5f), P.Mix(P.Wood, P.Cream, 0.2f), new Vector3(0, 0, -1.65f));
         for (int i = 0; i < 6; i++)
