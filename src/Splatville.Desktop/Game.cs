@@ -22,6 +22,7 @@ public static class Game
     public static void Wire(GameHost host, CommandLine cmd)
     {
         var world = host.World;
+        Splatville.Game.VersionLabel.ShowInMainMenu(world);
         if (!cmd.Headless) AudioSystem.Of(world).Backend = new RaylibAudio();
         if (cmd.Development) NavigationOverlay.Of(world).ToggleKey = Key.N;
     }

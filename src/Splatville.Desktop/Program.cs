@@ -21,20 +21,28 @@ namespace Splatville.Desktop
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (cmd.Version)
+            {
+                Console.WriteLine(BuildInfo.Banner);
+                return 0;
+            }
             if (cmd.SaveShow != null) return SaveTools.Show(cmd.SaveShow);
             if (cmd.SaveNew != null) return SaveTools.New(cmd.SaveNew);
 
             Application.PersistentDataPath = Path.GetFullPath(cmd.DataDir ?? Application.DefaultDataPath());
             Application.IsMobilePlatform = cmd.Mobile;
-            try
+            using var dataFolder = DataFolder.Open(Application.PersistentDataPath, out bool inUse);
+            if (dataFolder == null)
             {
-                Directory.CreateDirectory(Application.PersistentDataPath);
-                Debug.SetLogFile(Path.Combine(Application.PersistentDataPath, "Splatville.log"));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Splatville: cannot use the data folder {Application.PersistentDataPath}: {e.Message}");
+                Console.Error.WriteLine($"Splatville: the game is already running with the data folder {Application.PersistentDataPath}; close it first, or pass another --data-dir.");
                 return 1;
+            }
+            dataFolder.StartLog();
+            Debug.Log($"{BuildInfo.Banner} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+            if (dataFolder.Unwritable != null)
+            {
+                Debug.LogWarning($"The data folder {Application.PersistentDataPath} cannot be written ({dataFolder.Unwritable}): the game plays, but progress cannot be saved.");
+                PlayerNotices.Post(PlayerNotices.ProgressNotSaved, $"Progress cannot be saved: the data folder cannot be written ({dataFolder.Unwritable}). You can play on; nothing new is kept.");
             }
 
             var contentRoot = cmd.ContentDir != null ? Path.GetFullPath(cmd.ContentDir) : ContentLoader.FindContentRoot();
@@ -43,6 +51,9 @@ namespace Splatville.Desktop
                 Console.Error.WriteLine("Splatville: the content folder (with build.json) was not found next to the program or above the working folder; pass --content DIR.");
                 return 1;
             }
+
+            // The sounds and music are made on worker threads while the window opens and the first scene loads.
+            Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared, buildSoundsNow: !cmd.Headless);
 
             IWindowBackend window;
             IInputBackend input;
@@ -62,6 +73,8 @@ namespace Splatville.Desktop
                 }
             }
 
+            var loading = renderer as RaylibRenderer;
+            loading?.DrawLoadingScreen(0.15f);
             World world;
             try
             {
@@ -74,16 +87,23 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            loading?.DrawLoadingScreen(0.35f);
             using var host = new GameHost(world, window, input, renderer);
             Game.Wire(host, cmd);
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
+            if (!world.Scenes.BuildList.Contains(scene))
+            {
+                Console.Error.WriteLine($"Splatville: there is no scene '{scene}' in the build list (build.json); the scenes are: {string.Join(", ", world.Scenes.BuildList)}.");
+                window.Dispose();
+                return 1;
+            }
             bool loaded = false;
             world.Scenes.LoadFailed += (_, _) => loaded = false;
             try
             {
                 // The first scene holds the game manager's tree; a level asked for by name comes after it.
                 string first = world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : scene;
-                if (scene != first && world.Scenes.BuildList.Contains(scene)) world.Scenes.LoadNow(first);
+                if (scene != first) world.Scenes.LoadNow(first);
                 world.Scenes.LoadNow(scene);
                 loaded = world.Scenes.ActiveSceneName == scene;
             }
@@ -97,6 +117,7 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            if (cmd.StartupTime) StartupClock.ReportFirstFrame(host);
             if (cmd.Stats) FrameStats.Run(host, cmd.Frames ?? 600);
             else host.Run(cmd.Frames);
             if (cmd.DumpScene != null)

@@ -86,6 +86,16 @@ public sealed class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("splatville-headless-").FullName;
         var (exit, output) = Run($"--headless --scene Demo --frames 30 --data-dir {dir}", underXvfb: false);
         Assert.True(exit == 0, output);
-        Assert.True(File.Exists(Path.Combine(dir, "Splatville.log")));
+        var log = File.ReadLines(Path.Combine(dir, "Splatville.log")).First();
+        Assert.Contains(Splatville.Engine.BuildInfo.Banner, log);
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_built_version_and_exits()
+    {
+        var (exit, output) = Run("--version", underXvfb: false);
+        Assert.Equal(0, exit);
+        Assert.Equal(Splatville.Engine.BuildInfo.Banner, output.Trim());
+        Assert.Matches(@"^Splatville \d+\.\d+\.\d+$", output.Trim());
     }
 }

@@ -27,5 +27,6 @@ internal static class TextureRecipes
         ("tex_card_level2", LevelCards.Pool),
         ("tex_card_level3", LevelCards.Fair),
         ("tex_title_logo", TitleLogo.Build),
+        ("tex_app_icon", AppIcon.Build),
     };
 }

@@ -10,7 +10,7 @@ internal static class TitleLogo
     const int W = 640, H = 180;
 
     // Letters as strokes in a box one unit wide and 1.4 tall (y down); "I" is narrower.
-    static readonly Dictionary<char, (float Width, Vector2[][] Strokes)> Letters = new()
+    internal static readonly Dictionary<char, (float Width, Vector2[][] Strokes)> Letters = new()
     {
         ['S'] = (1f, new[] { Pts(0.88f, 0.28f, 0.68f, 0.06f, 0.3f, 0.06f, 0.12f, 0.3f, 0.3f, 0.6f, 0.7f, 0.78f, 0.9f, 1.08f, 0.7f, 1.34f, 0.3f, 1.34f, 0.1f, 1.12f) }),
         ['P'] = (0.95f, new[] { Pts(0.15f, 1.34f, 0.15f, 0.06f), Pts(0.15f, 0.06f, 0.62f, 0.06f, 0.86f, 0.26f, 0.86f, 0.5f, 0.62f, 0.7f, 0.15f, 0.7f) }),
@@ -75,7 +75,7 @@ internal static class TitleLogo
         return result.ToTexture("tex_title_logo", repeat: false);
     }
 
-    static Vector4 Over(Vector4 dst, Vector4 src, float coverage)
+    internal static Vector4 Over(Vector4 dst, Vector4 src, float coverage)
     {
         float a = src.W * coverage;
         float outA = a + dst.W * (1 - a);

@@ -14,42 +14,42 @@ public sealed class AnimationState
 
     internal AnimationState(Animation owner, string name, AnimationClip clip)
     {
-        this.owner = owner; this.name = name; this.clip = clip;
+        this.owner = owner; this.Name = name; this.Clip = clip;
     }
 
-    public string name { get; }
-    public AnimationClip clip { get; }
-    public float speed { get; set; } = 1f;
+    public string Name { get; }
+    public AnimationClip Clip { get; }
+    public float Speed { get; set; } = 1f;
     /// <summary>Blend weight, 0..1; cross-fades move it.</summary>
-    public float weight { get; set; } = 1f;
+    public float Weight { get; set; } = 1f;
     /// <summary>Default follows the clip.</summary>
-    public WrapMode wrapMode { get; set; } = WrapMode.Default;
+    public WrapMode WrapMode { get; set; } = WrapMode.Default;
 
-    public float length => clip.length;
+    public float Length => Clip.Length;
 
     /// <summary>Seconds since the start; keeps counting for looping states. Moving it ahead fires the events skipped.</summary>
-    public float time
+    public float Time
     {
         get => (float)head.time;
-        set => head.Jump(value, speed >= 0f, length, EffectiveWrap is WrapMode.Loop or WrapMode.PingPong);
+        set => head.Jump(value, Speed >= 0f, Length, EffectiveWrap is WrapMode.Loop or WrapMode.PingPong);
     }
 
     /// <summary>Laps played: 1 at the end, more for a looping state.</summary>
-    public float normalizedTime
+    public float NormalizedTime
     {
-        get => length > 0f ? (float)(head.time / length) : 0f;
-        set => time = value * length;
+        get => Length > 0f ? (float)(head.time / Length) : 0f;
+        set => Time = value * Length;
     }
 
     /// <summary>Laps per second; multiplying it changes <see cref="speed"/> by the same factor.</summary>
-    public float normalizedSpeed
+    public float NormalizedSpeed
     {
-        get => length > 0f ? speed / length : 0f;
-        set => speed = value * length;
+        get => Length > 0f ? Speed / Length : 0f;
+        set => Speed = value * Length;
     }
 
     /// <summary>Whether the state is playing; enabling it starts it from its current time.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => isEnabled;
         set
@@ -64,7 +64,7 @@ public sealed class AnimationState
     {
         get
         {
-            var w = wrapMode != WrapMode.Default ? wrapMode : owner.wrapMode != WrapMode.Default ? owner.wrapMode : clip.wrapMode;
+            var w = WrapMode != WrapMode.Default ? WrapMode : owner.wrapMode != WrapMode.Default ? owner.wrapMode : Clip.wrapMode;
             return w == WrapMode.Default ? WrapMode.Once : w;
         }
     }
@@ -76,7 +76,7 @@ public sealed class AnimationState
         head.Start(0);
     }
 
-    public override string ToString() => $"{name} ({(isEnabled ? "playing" : "stopped")}, {normalizedTime:0.###})";
+    public override string ToString() => $"{Name} ({(isEnabled ? "playing" : "stopped")}, {NormalizedTime:0.###})";
 }
 
 public sealed class Animation : Behaviour, IAnimationDriver
@@ -112,7 +112,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
         get
         {
             SyncStates();
-            for (int i = 0; i < states.Count; i++) if (states[i].name == name) return states[i];
+            for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
             return null;
         }
     }
@@ -124,7 +124,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
     {
         SyncStates();
         for (int i = 0; i < states.Count; i++)
-            if (states[i].name == newName) { states.RemoveAt(i); break; }
+            if (states[i].Name == newName) { states.RemoveAt(i); break; }
         states.Add(new AnimationState(this, newName, newClip));
     }
 
@@ -138,8 +138,8 @@ public sealed class Animation : Behaviour, IAnimationDriver
         TakeSnapshot();
         for (int i = 0; i < states.Count; i++) if (states[i] != target) states[i].Stop();
         target.fading = false;
-        target.weight = 1f;
-        target.enabled = true;
+        target.Weight = 1f;
+        target.Enabled = true;
         return true;
     }
 
@@ -150,16 +150,16 @@ public sealed class Animation : Behaviour, IAnimationDriver
         var target = Find(name);
         if (target == null) return;
         TakeSnapshot();
-        if (!target.enabled)
+        if (!target.Enabled)
         {
-            target.weight = 0f;
-            target.enabled = true;
+            target.Weight = 0f;
+            target.Enabled = true;
         }
         BeginFade(target, 1f, fadeLength);
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
-            if (s != target && s.enabled) BeginFade(s, 0f, fadeLength);
+            if (s != target && s.Enabled) BeginFade(s, 0f, fadeLength);
         }
     }
 
@@ -174,13 +174,13 @@ public sealed class Animation : Behaviour, IAnimationDriver
     public bool IsPlaying(string name)
     {
         var s = this[name];
-        return s != null && s.enabled;
+        return s != null && s.Enabled;
     }
 
     public bool IsPlaying()
     {
         SyncStates();
-        for (int i = 0; i < states.Count; i++) if (states[i].enabled) return true;
+        for (int i = 0; i < states.Count; i++) if (states[i].Enabled) return true;
         return false;
     }
 
@@ -198,7 +198,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     static void BeginFade(AnimationState s, float to, float duration)
     {
-        s.fadeFrom = s.weight;
+        s.fadeFrom = s.Weight;
         s.fadeTo = to;
         s.fadeElapsed = 0f;
         s.fadeDuration = duration;
@@ -223,7 +223,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
         foreach (var c in statesBuiltFrom)
         {
             bool exists = false;
-            foreach (var s in states) if (s.clip == c && s.name == c.name) { exists = true; break; }
+            foreach (var s in states) if (s.Clip == c && s.Name == c.name) { exists = true; break; }
             if (!exists) states.Add(new AnimationState(this, c.name, c));
         }
     }
@@ -253,14 +253,14 @@ public sealed class Animation : Behaviour, IAnimationDriver
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
-            if (!s.enabled) continue;
-            s.head.time += dt * s.speed;
-            ClipPlayback.CollectEvents(ref s.head, s.clip, s.EffectiveWrap, pendingEvents);
+            if (!s.Enabled) continue;
+            s.head.time += dt * s.Speed;
+            ClipPlayback.CollectEvents(ref s.head, s.Clip, s.EffectiveWrap, pendingEvents);
             if (s.fading)
             {
                 s.fadeElapsed += dt;
                 float k = Math.Clamp(s.fadeElapsed / s.fadeDuration, 0f, 1f);
-                s.weight = s.fadeFrom + (s.fadeTo - s.fadeFrom) * k;
+                s.Weight = s.fadeFrom + (s.fadeTo - s.fadeFrom) * k;
                 if (k >= 1f) s.fading = false;
             }
         }
@@ -270,9 +270,9 @@ public sealed class Animation : Behaviour, IAnimationDriver
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
-            if (!s.enabled || s.weight <= 0f) continue;
-            s.map ??= props.Bind(s.clip);
-            props.AddClip(s.clip, s.map, ClipPlayback.LocalTime(s.head.time, s.clip.length, s.EffectiveWrap), s.weight);
+            if (!s.Enabled || s.Weight <= 0f) continue;
+            s.map ??= props.Bind(s.Clip);
+            props.AddClip(s.Clip, s.map, ClipPlayback.LocalTime(s.head.time, s.Clip.Length, s.EffectiveWrap), s.Weight);
         }
         props.EndBlend(fill);
         props.ApplyPose();
@@ -281,9 +281,9 @@ public sealed class Animation : Behaviour, IAnimationDriver
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
-            if (!s.enabled) continue;
-            bool faded = !s.fading && s.weight <= 0f;
-            bool ended = s.EffectiveWrap == WrapMode.Once && (s.speed >= 0f ? s.head.time >= s.length : s.head.time <= 0);
+            if (!s.Enabled) continue;
+            bool faded = !s.fading && s.Weight <= 0f;
+            bool ended = s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.head.time >= s.Length : s.head.time <= 0);
             if (faded || ended) s.Stop();
         }
         ClipPlayback.Fire(this, pendingEvents, receivers, ref warnedEvents, ref firingEvents);

@@ -76,7 +76,7 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationEvent> Events => events;
 
     /// <summary>Seconds; unless set, the time of the last key or event.</summary>
-    public float length
+    public float Length
     {
         get
         {
@@ -128,5 +128,5 @@ public sealed class AnimationClip
         lengthDirty = false;
     }
 
-    public override string ToString() => $"{name} (clip, {length:0.###} s)";
+    public override string ToString() => $"{name} (clip, {Length:0.###} s)";
 }

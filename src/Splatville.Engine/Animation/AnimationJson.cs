@@ -37,7 +37,7 @@ public static class AnimationJson
         {
             length = r.Number(lengthValue, "length");
             if (length < 0f) throw r.Error("length", "must not be negative");
-            clip.length = length.Value;
+            clip.Length = length.Value;
         }
 
         if (root.TryGetProperty("curves", out var curves))

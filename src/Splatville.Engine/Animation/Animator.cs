@@ -27,7 +27,7 @@ public readonly struct AnimatorStateInfo
         this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.loop = loop;
     }
 
-    public string name => stateName ?? "";
+    public string Name => stateName ?? "";
 
     /// <summary>True for the state's name, or for "Layer.State".</summary>
     public bool IsName(string name)
@@ -95,10 +95,10 @@ public sealed partial class Animator : Behaviour, IAnimationDriver
         bound = false;
     }
 
-    public int layerCount { get { EnsureRuntime(); return layers.Length; } }
+    public int LayerCount { get { EnsureRuntime(); return layers.Length; } }
 
     /// <summary>Seconds into the current state of the first layer; setting it moves every layer's current state there.</summary>
-    public float playbackTime
+    public float PlaybackTime
     {
         get { EnsureRuntime(); return layers.Length == 0 ? 0f : (float)layers[0].head.time; }
         set
@@ -313,7 +313,7 @@ public sealed partial class Animator : Behaviour, IAnimationDriver
         if (map == null) return;
         var state = l.layer.states[stateIndex];
         var clip = state.clip!;
-        props.AddClip(clip, map, ClipPlayback.LocalTime(head.time, clip.length, WrapOf(state)), weight);
+        props.AddClip(clip, map, ClipPlayback.LocalTime(head.time, clip.Length, WrapOf(state)), weight);
     }
 
     static WrapMode WrapOf(AnimatorState s) => s.loop switch

@@ -99,7 +99,7 @@ public sealed class AnimatorState
     public AnimatorState(string name, AnimationClip? clip) { this.name = name; this.clip = clip; }
 
     public bool IsLooping => loop ?? (clip != null && clip.IsLooping);
-    public float Length => clip?.length ?? 0f;
+    public float Length => clip?.Length ?? 0f;
 
     public AnimatorTransition AddTransition(string destination)
     {

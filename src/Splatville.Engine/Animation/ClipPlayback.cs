@@ -85,7 +85,7 @@ internal static class ClipPlayback
         if (clip == null || clip.Events.Count == 0) return;
         if (to == from && !inclusive) return;
 
-        float length = clip.length;
+        float length = clip.Length;
         bool reverse = to < from;
         if (wrap is WrapMode.Loop or WrapMode.PingPong && length > 0f)
         {
@@ -118,7 +118,7 @@ internal static class ClipPlayback
     static void Span(AnimationClip clip, WrapMode wrap, double lo, double hi, bool inclusiveLo, bool mirror, List<PendingEvent> into)
     {
         var events = clip.Events;
-        float length = clip.length;
+        float length = clip.Length;
         if (!mirror)
         {
             for (int i = 0; i < events.Count; i++) Consider(events[i], events[i].time, lo, hi, inclusiveLo, clip, into);

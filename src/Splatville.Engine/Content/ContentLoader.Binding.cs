@@ -67,7 +67,7 @@ public sealed partial class ContentLoader
             if (node.TryGetProperty("position", out var pos)) go.Transform.LocalPosition = (Vector3)ConvertSimple(pos, typeof(Vector3), ctx)!;
             if (node.TryGetProperty("rotation", out var rot)) go.Transform.LocalRotation = (Quaternion)ConvertSimple(rot, typeof(Quaternion), new BindContext(loader, Name, path, "rotation"))!;
             if (node.TryGetProperty("scale", out var scl))
-                go.Transform.LocalScale = scl.ValueKind == JsonValueKind.Number ? new Vector3(scl.GetSingle()) : (Vector3)ConvertSimple(scl, typeof(Vector3), new BindContext(loader, Name, path, "scale"))!;
+                go.Transform.LocalScale = scl.ValueKind == JsonValueKind.Number ? new Vector3((float)ConvertSimple(scl, typeof(float), new BindContext(loader, Name, path, "scale"))!) : (Vector3)ConvertSimple(scl, typeof(Vector3), new BindContext(loader, Name, path, "scale"))!;
 
             Index(go, path, node.TryGetProperty("id", out var id) ? String(id, path, "id") : null);
 
@@ -290,7 +290,7 @@ public sealed partial class ContentLoader
 
         int Layer(JsonElement v, string path)
         {
-            if (v.ValueKind == JsonValueKind.Number) return v.GetInt32();
+            if (v.ValueKind == JsonValueKind.Number) return LayerNumber(v, new BindContext(loader, Name, path, "layer"));
             var name = String(v, path, "layer");
             int i = loader.LayerByName(name);
             if (i < 0) throw new ContentException(Name, path, "layer", $"unknown layer '{name}'");
@@ -309,8 +309,8 @@ public sealed partial class ContentLoader
     {
         try
         {
-            if (type == typeof(float)) return Number(v, ctx, "a number").GetSingle();
-            if (type == typeof(double)) return Number(v, ctx, "a number").GetDouble();
+            if (type == typeof(float)) return FiniteSingle(Number(v, ctx, "a number"), ctx);
+            if (type == typeof(double)) return FiniteDouble(Number(v, ctx, "a number"), ctx);
             if (type == typeof(int))
             {
                 var n = Number(v, ctx, "a whole number");
@@ -328,7 +328,7 @@ public sealed partial class ContentLoader
             if (type == typeof(Vector2)) { var a = Floats(v, 2, ctx); return new Vector2(a[0], a[1]); }
             if (type == typeof(Vector3)) { var a = Floats(v, 3, ctx); return new Vector3(a[0], a[1], a[2]); }
             if (type == typeof(Vector4)) { var a = Floats(v, 4, ctx); return new Vector4(a[0], a[1], a[2], a[3]); }
-            if (type == typeof(Quaternion)) { var a = Floats(v, 3, ctx); return MathEx.FromEuler(a[0], a[1], a[2]); }
+            if (type == typeof(Quaternion)) { var a = EulerDegrees(Floats(v, 3, ctx), ctx); return MathEx.FromEuler(a[0], a[1], a[2]); }
             if (type == typeof(Rect)) { var a = Floats(v, 4, ctx); return new Rect(a[0], a[1], a[2], a[3]); }
             if (type == typeof(Color))
             {
@@ -355,7 +355,7 @@ public sealed partial class ContentLoader
         foreach (var e in v.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw ctx.Error($"expected an array of {count} numbers");
-            a[i++] = e.GetSingle();
+            a[i++] = FiniteSingle(e, ctx);
         }
         return a;
     }

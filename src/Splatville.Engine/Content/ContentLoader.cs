@@ -155,7 +155,8 @@ public sealed partial class ContentLoader
         var list = new List<string>();
         if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(Relative(path), null, "scenes", "expected an array of scene names");
-        foreach (var s in scenes.EnumerateArray()) list.Add(s.GetString() ?? throw new ContentException(Relative(path), null, "scenes", "scene names are strings"));
+        int index = 0;
+        foreach (var s in scenes.EnumerateArray()) list.Add(NameIn(s, Relative(path), $"scenes[{index++}]"));
         world.Scenes.SetBuildList(list);
         return list;
     }
@@ -172,7 +173,7 @@ public sealed partial class ContentLoader
         {
             if (!int.TryParse(p.Name, out int i) || i < 0 || i > 31)
                 throw new ContentException(Relative(path), null, p.Name, "layer numbers are 0..31");
-            world.LayerNames[i] = p.Value.GetString() ?? "";
+            world.LayerNames[i] = NameIn(p.Value, Relative(path), p.Name);
         }
         // Pairs of layers that pass through each other; every pair not listed collides.
         if (doc.RootElement.TryGetProperty("ignoreCollisions", out var pairs))
@@ -185,7 +186,7 @@ public sealed partial class ContentLoader
                 string field = $"ignoreCollisions[{n++}]";
                 if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
                     throw new ContentException(Relative(path), null, field, "expected a pair of layer names");
-                int a = LayerByName(pair[0].GetString() ?? ""), b = LayerByName(pair[1].GetString() ?? "");
+                int a = LayerByName(NameIn(pair[0], Relative(path), field)), b = LayerByName(NameIn(pair[1], Relative(path), field));
                 if (a < 0 || b < 0) throw new ContentException(Relative(path), null, field, "names a layer that is not in \"layers\"");
                 physics.IgnoreLayerCollision(a, b, true);
             }

@@ -7,9 +7,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 public static class Debug
 {
-    static readonly object gate = new();
-    static TextWriter? file;
-    static bool console = true;
+    static readonly LogSink sink = new();
     [ThreadStatic] static List<LogLine>? capture;
 
     /// <summary>Lines logged on this thread since <see cref="BeginCapture"/>; tests read the game's fixed log texts here.</summary>
@@ -17,20 +15,13 @@ public static class Debug
 
     public static void EndCapture() => capture = null;
 
-    public static bool ConsoleEnabled { get => console; set => console = value; }
+    public static bool ConsoleEnabled { get => sink.ConsoleEnabled; set => sink.ConsoleEnabled = value; }
 
-    /// <summary>Sends lines to a log file as well; null closes it.</summary>
-    public static void SetLogFile(string? path)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            if (path == null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
-        }
-    }
+    /// <summary>
+    /// Sends lines to a log file as well; null closes it (writing the counts of errors that repeated). Returns false,
+    /// after saying why on the console, when the file cannot be opened: the log then goes to the console only.
+    /// </summary>
+    public static bool SetLogFile(string? path) => sink.SetFile(path);
 
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
@@ -39,15 +30,6 @@ public static class Debug
     static void Write(LogLevel level, string text)
     {
         capture?.Add(new LogLine(level, text));
-        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        lock (gate)
-        {
-            if (console)
-            {
-                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);
-                else Console.Error.WriteLine(prefix + text);
-            }
-            file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + prefix + text);
-        }
+        sink.Write(level, text);
     }
 }

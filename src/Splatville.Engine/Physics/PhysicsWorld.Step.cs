@@ -32,32 +32,43 @@ public sealed partial class PhysicsWorld
             PhysicsThreading.SingleThreaded => false,
             _ => Jitter.RigidBodies.ActiveCount >= MultiThreadedFromBodies,
         };
-        writeBackPending = true;
-        stepIsMultiThreaded = multi;
-        writeBackTicks = 0;
-        long before = Stopwatch.GetTimestamp();
-        Jitter.Step(dt, multi);
-        long solved = Stopwatch.GetTimestamp();
-        // Jitter lets its workers go to sleep as it returns, and waking them costs the next step more than our
-        // reports take; holding them awake through the reports lets the next step of a frame that runs several
-        // start at full speed. They are let go before the callbacks, which may take any time.
-        bool hold = multi && Jitter.ThreadModel == JWorld.ThreadModelType.Regular;
-        if (hold) ThreadPool.Instance.ResumeWorkers();
-        long t1, t2, t3;
+        // Jitter's worker pool is one per process: two worlds stepping on it at once (tests side by side, tools)
+        // would hand each other's tasks to the same workers. Multi-threaded steps take turns; single-threaded
+        // steps never touch the pool and run freely.
+        long t1, t2, t3, before, solved;
+        if (multi) Monitor.Enter(SharedPoolGate);
         try
         {
-            StepCount++;
-            // Normally done from inside the step (OnPostStep); a step too short for Jitter to take leaves it to us.
-            if (writeBackPending) SyncAfterStep();
-            t1 = Stopwatch.GetTimestamp();
-            UpdateTriggers();
-            t2 = Stopwatch.GetTimestamp();
-            UpdateContacts();
-            t3 = Stopwatch.GetTimestamp();
+            writeBackPending = true;
+            stepIsMultiThreaded = multi;
+            writeBackTicks = 0;
+            before = Stopwatch.GetTimestamp();
+            Jitter.Step(dt, multi);
+            solved = Stopwatch.GetTimestamp();
+            // Jitter lets its workers go to sleep as it returns, and waking them costs the next step more than our
+            // reports take; holding them awake through the reports lets the next step of a frame that runs several
+            // start at full speed. They are let go before the callbacks, which may take any time.
+            bool hold = multi && Jitter.ThreadModel == JWorld.ThreadModelType.Regular;
+            if (hold) ThreadPool.Instance.ResumeWorkers();
+            try
+            {
+                StepCount++;
+                // Normally done from inside the step (OnPostStep); a step too short for Jitter to take leaves it to us.
+                if (writeBackPending) SyncAfterStep();
+                t1 = Stopwatch.GetTimestamp();
+                UpdateTriggers();
+                t2 = Stopwatch.GetTimestamp();
+                UpdateContacts();
+                t3 = Stopwatch.GetTimestamp();
+            }
+            finally
+            {
+                if (hold) ThreadPool.Instance.PauseWorkers();
+            }
         }
         finally
         {
-            if (hold) ThreadPool.Instance.PauseWorkers();
+            if (multi) Monitor.Exit(SharedPoolGate);
         }
         Dispatch();
         long done = Stopwatch.GetTimestamp();
@@ -65,6 +76,8 @@ public sealed partial class PhysicsWorld
         LastSolveTicks = solved - before - writeBackTicks;
         LastReportTicks = done - solved + writeBackTicks;
     }
+
+    static readonly object SharedPoolGate = new();
 
     bool writeBackPending, stepIsMultiThreaded;
     long writeBackTicks;

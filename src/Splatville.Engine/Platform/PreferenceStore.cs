@@ -1,5 +1,4 @@
 // Stored preferences in one JSON file: read on first use, rewritten atomically on every change, damaged files kept aside.
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -13,6 +12,9 @@ namespace Splatville.Engine;
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Real preferences are a few hundred bytes; a file above this is not ours and is treated as damaged.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     enum Kind : byte { Int, Float, String }
 
@@ -117,10 +119,10 @@ public sealed class PreferenceStore
         loaded = true;
         if (!File.Exists(FilePath)) return;
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadBounded(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -131,6 +133,7 @@ public sealed class PreferenceStore
 
         try
         {
+            if (bytes == null) throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes, more than preferences can be");
             Parse(bytes, entries);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
@@ -143,9 +146,22 @@ public sealed class PreferenceStore
         }
     }
 
+    // The whole file, or null when it is over the limit (found from its length before anything is read).
+    static byte[]? ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > MaxFileBytes) return null;
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
     static void Parse(byte[] bytes, Dictionary<string, Entry> into)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not damage.
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold an object");
         foreach (var section in root.EnumerateObject())
@@ -177,22 +193,13 @@ public sealed class PreferenceStore
     void Write()
     {
         if (readOnly) return;
-        string temporary = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteJson(file);
-                file.Flush(flushToDisk: true);
-            }
-            // The rename is the commit: a crash before it leaves the old file whole, after it the new one.
-            File.Move(temporary, FilePath, overwrite: true);
+            DurableFile.WriteAtomically(FilePath, WriteJson);
             writeFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temporary); } catch (Exception) { }
             if (writeFailureReported) return;
             writeFailureReported = true;
             Debug.LogWarning($"Preferences could not be written to {FilePath} ({e.Message}); they are kept in memory and written at the next change.");
@@ -226,16 +233,9 @@ public sealed class PreferenceStore
 
     string? MoveAside()
     {
-        string stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
         {
-            for (int attempt = 1; ; attempt++)
-            {
-                string target = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-                if (File.Exists(target) || Directory.Exists(target)) continue;
-                File.Move(FilePath, target, overwrite: false);
-                return target;
-            }
+            return DurableFile.MoveAside(FilePath, DateTime.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

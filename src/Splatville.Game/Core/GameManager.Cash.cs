@@ -7,7 +7,7 @@ namespace Splatville.Game;
 
 public sealed partial class GameManager
 {
-    const string cashKey = "Cash";
+    const string CashKey = "Cash";
     // A fresh installation has enough for a few foods.
     const int StartingCash = 5;
 
@@ -16,6 +16,8 @@ public sealed partial class GameManager
     public Text activeFoodText = null!;
     public Text foodDescriptionText = null!;
     public GameObject buyButton = null!;
+    /// <summary>The starting count that stands for "as many as you like".</summary>
+    public const int UnlimitedPoops = 99999999;
     public int numPoops = 99999999;
     public int startingNumPoops = 99999999;
 
@@ -34,11 +36,21 @@ public sealed partial class GameManager
     void SetCash(int value)
     {
         cash = value;
-        PlayerPrefs.SetInt(cashKey, value);
+        PlayerPrefs.SetInt(CashKey, value);
         cashText.text = value.ToString(CultureInfo.CurrentCulture);
     }
 
-    void LoadCash() => SetCash(PlayerPrefs.HasKey(cashKey) ? PlayerPrefs.GetInt(cashKey) : StartingCash);
+    void LoadCash()
+    {
+        int stored = PlayerPrefs.HasKey(CashKey) ? PlayerPrefs.GetInt(CashKey) : StartingCash;
+        if (stored < 0)
+        {
+            // The game never spends below zero, so a negative balance came from outside; it is not a debt.
+            Debug.LogWarning($"Preferences: '{CashKey}' held {stored}, less than nothing; it is set to 0.");
+            stored = 0;
+        }
+        SetCash(stored);
+    }
 
     public static void AddCash(int val)
     {
@@ -60,6 +72,8 @@ public sealed partial class GameManager
     {
         // Only a tapped food selects; there is no tap on "nothing".
         if (food == null) return;
+        // A food of a shop that was left is gone; it is no selection, so the first tap on its new copy selects.
+        if (!EngineObject.Exists(activeFood)) activeFood = null;
         if (activeFood != null)
         {
             activeFood.SetSelected(false);
@@ -82,18 +96,26 @@ public sealed partial class GameManager
     public void Cancel()
     {
         PlayBackSound();
-        if (activeFood != null)
-        {
-            activeFood.SetSelected(false);
-            activeFood = null;
-        }
+        if (EngineObject.Exists(activeFood)) activeFood!.SetSelected(false);
+        activeFood = null;
+        foodPanel.SetActive(false);
+    }
+
+    /// <summary>
+    /// Leaving the shop (any scene change) closes the food panel and forgets the selection: the panel hangs off the
+    /// HUD, which stays, and must not offer a BUY over the menu or the score screen.
+    /// </summary>
+    void CloseShop()
+    {
+        if (EngineObject.Exists(activeFood)) activeFood!.SetSelected(false);
+        activeFood = null;
         foodPanel.SetActive(false);
     }
 
     /// <summary>Buys the selected food for one cash: the shop shows its plate, the character eats it and the panel closes.</summary>
     public void Buy()
     {
-        if (!foodPanel.ActiveSelf || activeFood == null) return;
+        if (!foodPanel.ActiveSelf || !EngineObject.Exists(activeFood)) return;
         if (cash < 1)
         {
             Debug.Log("Watch ad to get cash");
@@ -113,6 +135,6 @@ public sealed partial class GameManager
     void ResetChiliButton()
     {
         if (!Application.IsMobilePlatform && !useMobileControls) return;
-        explodeButton.SetActive(Purchased("RED CHILLY"));
+        explodeButton.SetActive(Purchased(UpgradeNames.RedChilly));
     }
 }

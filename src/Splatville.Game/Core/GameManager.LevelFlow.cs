@@ -112,6 +112,7 @@ public sealed partial class GameManager
     {
         if (!IsInstance) return;
         AdjustOptionButtons();
+        CloseShop();
         if (isPlayingIntro)
         {
             if (GetIntroCompleted()) skipButton.SetActive(true);
@@ -302,7 +303,7 @@ public sealed partial class GameManager
     {
         powerPanelAnimator.SetBool("FadeOut", false);
         powerMeterAnimator.Enabled = true;
-        powerMeterAnimator.playbackTime = 0f;
+        powerMeterAnimator.PlaybackTime = 0f;
     }
 
     // ---- the current level's walking graph -------------------------------------------------------------

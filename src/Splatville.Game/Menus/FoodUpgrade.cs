@@ -59,7 +59,7 @@ public class FoodUpgrade : Behaviour
         if (reset)
         {
             // Already popped on an earlier load: the finished pose, and no fresh splat.
-            if (plate.GetComponent<Animation>()?[PlatePopState] is { } pop) pop.normalizedTime = 1f;
+            if (plate.GetComponent<Animation>()?[PlatePopState] is { } pop) pop.NormalizedTime = 1f;
             return;
         }
         if (splatPrefab != null) Instantiate(splatPrefab, position + new Vector3(0f, 0.1f, -0.075f), HalfTurn);

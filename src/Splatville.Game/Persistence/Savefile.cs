@@ -37,4 +37,26 @@ public partial class Savefile
         level02HighScore = 0;
         level03HighScore = 0;
     }
+
+    /// <summary>
+    /// Adds what a session played without this record (it could not be read then) to it: objectives and secrets
+    /// joined, the better high scores, intros seen in either; the session's volumes and sensitivity win, as the
+    /// player set them last.
+    /// </summary>
+    public void MergeSession(Savefile session)
+    {
+        foreach (string key in session.achievementList) if (!achievementList.Contains(key)) achievementList.Add(key);
+        foreach (string key in session.secretList) if (!secretList.Contains(key)) secretList.Add(key);
+        level01HighScore = Math.Max(level01HighScore, session.level01HighScore);
+        level02HighScore = Math.Max(level02HighScore, session.level02HighScore);
+        level03HighScore = Math.Max(level03HighScore, session.level03HighScore);
+        level01Intro |= session.level01Intro;
+        level02Intro |= session.level02Intro;
+        level03Intro |= session.level03Intro;
+        firstTime &= session.firstTime;
+        masterVolume = session.masterVolume;
+        musicVolume = session.musicVolume;
+        sfxVolume = session.sfxVolume;
+        cameraSensitivity = session.cameraSensitivity;
+    }
 }

@@ -21,22 +21,72 @@ internal static class SavefileReader
         UndoTruncatedTypeNames = false,
     };
 
-    /// <summary>Reads at most <see cref="MaxFileBytes"/> from the stream's position and decodes them.</summary>
+    // The stream header's fixed part: record type, root id, header id, major and minor version.
+    const int HeaderBytes = 17;
+
+    /// <summary>
+    /// Reads at most <see cref="MaxFileBytes"/> from the stream's position and decodes them. The header is checked
+    /// before the rest is read, and the rest goes into one buffer of the file's size, so a file that is not a save
+    /// costs a few bytes to reject and one that claims to be costs its own size, not a multiple of it.
+    /// </summary>
     public static Savefile Read(Stream stream)
     {
-        if (stream.CanSeek && stream.Length - stream.Position > MaxFileBytes)
-            throw new SavefileFormatException($"it is {stream.Length - stream.Position} bytes long, more than a save file can be ({MaxFileBytes})");
+        long known = stream.CanSeek ? stream.Length - stream.Position : -1;
+        if (known > MaxFileBytes)
+            throw new SavefileFormatException($"it is {known} bytes long, more than a save file can be ({MaxFileBytes})");
+        if (known == 0) throw new SavefileFormatException("it is empty");
 
-        using MemoryStream buffer = new();
-        byte[] chunk = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        byte[] header = new byte[HeaderBytes];
+        int headerLength = ReadUpTo(stream, header, 0, HeaderBytes);
+        if (headerLength == 0) throw new SavefileFormatException("it is empty");
+        if (headerLength < HeaderBytes || !NrbfDecoder.StartsWithPayloadHeader(header))
+            throw new SavefileFormatException("it does not start with a binary serialization header");
+
+        byte[] bytes;
+        int length;
+        if (known > 0)
         {
-            if (buffer.Length + read > MaxFileBytes)
-                throw new SavefileFormatException($"it is more than {MaxFileBytes} bytes long, more than a save file can be");
-            buffer.Write(chunk, 0, read);
+            bytes = new byte[known];
+            header.CopyTo(bytes, 0);
+            length = HeaderBytes + ReadUpTo(stream, bytes, HeaderBytes, bytes.Length - HeaderBytes);
+            if (length == bytes.Length && stream.ReadByte() >= 0)
+                throw new SavefileFormatException("it grew while it was being read");
         }
-        return Read(buffer.ToArray());
+        else
+        {
+            // A stream without a length grows its buffer as it goes, still never past the limit.
+            bytes = new byte[Math.Min(64 * 1024, MaxFileBytes)];
+            header.CopyTo(bytes, 0);
+            length = HeaderBytes;
+            while (true)
+            {
+                if (length == bytes.Length)
+                {
+                    if (bytes.Length >= MaxFileBytes)
+                    {
+                        if (stream.ReadByte() < 0) break;
+                        throw new SavefileFormatException($"it is more than {MaxFileBytes} bytes long, more than a save file can be");
+                    }
+                    Array.Resize(ref bytes, Math.Min(bytes.Length * 2, MaxFileBytes));
+                }
+                int read = stream.Read(bytes, length, bytes.Length - length);
+                if (read == 0) break;
+                length += read;
+            }
+        }
+        return Decode(bytes, length);
+    }
+
+    static int ReadUpTo(Stream stream, byte[] into, int offset, int count)
+    {
+        int total = 0;
+        while (total < count)
+        {
+            int read = stream.Read(into, offset + total, count - total);
+            if (read == 0) break;
+            total += read;
+        }
+        return total;
     }
 
     public static Savefile Read(byte[] bytes)
@@ -46,11 +96,15 @@ internal static class SavefileReader
             throw new SavefileFormatException($"it is {bytes.Length} bytes long, more than a save file can be ({MaxFileBytes})");
         if (!NrbfDecoder.StartsWithPayloadHeader(bytes))
             throw new SavefileFormatException("it does not start with a binary serialization header");
+        return Decode(bytes, bytes.Length);
+    }
 
+    static Savefile Decode(byte[] bytes, int length)
+    {
         SerializationRecord root;
         try
         {
-            using MemoryStream input = new(bytes, writable: false);
+            using MemoryStream input = new(bytes, 0, length, writable: false);
             root = NrbfDecoder.Decode(input, Options);
         }
         catch (EndOfStreamException ex)
@@ -69,7 +123,7 @@ internal static class SavefileReader
         if (root is not ClassRecord record || record.TypeName.Name != "Savefile")
             throw new SavefileFormatException($"its root object is {DescribeRoot(root)}, not a Savefile");
 
-        return ToSavefile(record, MaxArrayLength(bytes.Length));
+        return ToSavefile(record, MaxArrayLength(length));
     }
 
     static int MaxArrayLength(int fileBytes) => Math.Max(MinArrayAllowance, fileBytes);

@@ -26,7 +26,7 @@ public partial class Poop2
     /// <summary>Only the chilli makes the poop explosive; without it the button does nothing to the poop.</summary>
     public virtual void Explode()
     {
-        if (!GameManager.Purchased("RED CHILLY") || exploded) return;
+        if (!GameManager.Purchased(UpgradeNames.RedChilly) || exploded) return;
         CreatePoopDebris(10);
         exploded = true;
         Fart();

@@ -85,24 +85,27 @@ public partial class Poop2 : Behaviour
 
     void ApplyUpgrades()
     {
-        if (GameManager.Purchased("BORGIR"))
+        if (GameManager.Purchased(UpgradeNames.Borgir))
         {
+            // The arm leaves the lump on its own first frame; if it is still a child now it would take the
+            // lump's scale with it and hold the camera half as far again behind.
+            if (cameraArm != null && cameraArm.Transform.Parent != null) cameraArm.Transform.SetParent(null, worldPositionStays: true);
             health = 200f;
             Transform.LocalScale = new Vector3(1.5f);
             jumpRayLength *= 1.5f;
         }
-        if (GameManager.Purchased("COTTON CANDY")) jumpTime *= 2f;
-        if (GameManager.Purchased("CHEWING GUM"))
+        if (GameManager.Purchased(UpgradeNames.CottonCandy)) jumpTime *= 2f;
+        if (GameManager.Purchased(UpgradeNames.ChewingGum))
         {
             numJumps = 2;
             canDoubleJump = true;
         }
-        if (GameManager.Purchased("TANDOORI CHICKEN"))
+        if (GameManager.Purchased(UpgradeNames.TandooriChicken))
         {
             desiredSpeed *= 1.5f;
             groundAccel *= 1.5f;
         }
-        if (GameManager.Purchased("CORN")) ApplyCornSkin();
+        if (GameManager.Purchased(UpgradeNames.Corn)) ApplyCornSkin();
     }
 
     // The corn material is the kernels alone: a second material drawn over the lump's own skin.

@@ -29,7 +29,7 @@ public class LocalAdServiceTests
     [InlineData(LocalAdFailure.FailLoad, "load failed NoFill|show failed NotReady")]
     [InlineData(LocalAdFailure.FailShow, "loaded u|show failed VideoPlayerError")]
     [InlineData(LocalAdFailure.Off, "load failed Initialization|show failed NotInitialized")]
-    public void each_failure_mode_answers_through_its_callback(LocalAdFailure failure, string expected)
+    public void Each_failure_mode_answers_through_its_callback(LocalAdFailure failure, string expected)
     {
         using var world = new World { RethrowExceptions = true };
         var service = new LocalAdService(world, failure);
@@ -48,7 +48,7 @@ public class LocalAdServiceTests
     }
 
     [Fact]
-    public void closing_the_advert_skips_it_and_lets_time_run_again()
+    public void Closing_the_advert_skips_it_and_lets_time_run_again()
     {
         using var world = new World { RethrowExceptions = true };
         var service = new LocalAdService(world);

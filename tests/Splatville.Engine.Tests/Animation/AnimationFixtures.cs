@@ -20,7 +20,10 @@ public sealed class FakeWidget : Behaviour
     public Color color = Color.White;
     public float alpha = 1f;
     Vector2 position;
+    // A property spelled as content spells the field it stands for, so a curve path binds to it.
+#pragma warning disable IDE1006
     public Vector2 anchoredPosition { get => position; set => position = value; }
+#pragma warning restore IDE1006
 }
 
 internal static class Clips

@@ -47,7 +47,7 @@ public sealed class AnimationJsonTests
         using var world = new World { RethrowExceptions = true };
         var clip = AnimationJson.ParseClip(FlightJson, "animations/edge.json");
         Assert.Equal("EdgeFlight", clip.name);
-        Assert.Equal(2f, clip.length);
+        Assert.Equal(2f, clip.Length);
         Assert.Equal(new[] { 1f, 2f }, clip.Events.Select(e => e.time));
 
         var rig = new GameObject("rig");

@@ -177,8 +177,8 @@ public sealed class AnimatorTests
         Assert.Equal(frozenTime, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
 
         animator.Enabled = true;
-        animator.playbackTime = 0f;
-        Assert.Equal(0f, animator.playbackTime);
+        animator.PlaybackTime = 0f;
+        Assert.Equal(0f, animator.PlaybackTime);
         world.RunFrame(Frame);
         Assert.Equal(100f / 120f, meter.Transform.LocalPosition.X, 2);
     }

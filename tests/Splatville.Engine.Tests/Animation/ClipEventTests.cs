@@ -115,7 +115,7 @@ public sealed class ClipEventTests
         animation.clips.Add(pop);
         animation.Play();
 
-        animation["PlatePop"]!.normalizedTime = 1f;
+        animation["PlatePop"]!.NormalizedTime = 1f;
         world.RunFrame(Frame);
         Assert.Equal(new[] { "Finished" }, recorder.calls);
         Assert.Equal(2f, plate.Transform.LocalPosition.X);
@@ -135,7 +135,7 @@ public sealed class ClipEventTests
             var first = eater.AddComponent<EventRecorder>();
             var second = eater.AddComponent<EventRecorder>();
             var hand = Child(eater, "hand").AddComponent<EventRecorder>();
-            var chew = new AnimationClip("chew") { wrapMode = WrapMode.Loop, length = 0.25f };
+            var chew = new AnimationClip("chew") { wrapMode = WrapMode.Loop, Length = 0.25f };
             chew.AddEvent(new AnimationEvent(0.1f, "Bite"));
             chew.AddEvent(new AnimationEvent(0.2f, "Swallow"));
             var c = new AnimatorController();

@@ -29,7 +29,7 @@ public sealed class LegacyAnimationTests
         Frames(world, 15);
         Assert.True(animation.IsPlaying("Walking"));
         Assert.True(animation.IsPlaying("Running"));
-        Assert.Equal(0.5f, animation["Running"]!.weight, 2);
+        Assert.Equal(0.5f, animation["Running"]!.Weight, 2);
         Assert.Equal(5f, person.Transform.LocalPosition.X, 1);
 
         Frames(world, 16);
@@ -63,15 +63,15 @@ public sealed class LegacyAnimationTests
         var animation = PedestrianAnimation(new GameObject("person"));
         animation.Play("Horse");
         Frames(world, 30);
-        animation["Walking"]!.enabled = true;
+        animation["Walking"]!.Enabled = true;
 
         Assert.True(animation.Play("Horse"));
         Assert.False(animation.IsPlaying("Walking"));
-        Assert.Equal(0.5f, animation["Horse"]!.time, 2);
+        Assert.Equal(0.5f, animation["Horse"]!.Time, 2);
 
         animation.Stop();
         Assert.False(animation.IsPlaying());
-        Assert.Equal(0f, animation["Horse"]!.time);
+        Assert.Equal(0f, animation["Horse"]!.Time);
     }
 
     [Fact]
@@ -82,14 +82,14 @@ public sealed class LegacyAnimationTests
         var animation = PedestrianAnimation(horse);
         animation.Play("Horse");
         var state = animation["Horse"]!;
-        Assert.Equal(2f, state.length);
-        Assert.Equal(0.5f, state.normalizedSpeed);
+        Assert.Equal(2f, state.Length);
+        Assert.Equal(0.5f, state.NormalizedSpeed);
 
-        state.normalizedSpeed *= 2f;
-        state.normalizedTime = 0.25f;
-        Assert.Equal(2f, state.speed);
+        state.NormalizedSpeed *= 2f;
+        state.NormalizedTime = 0.25f;
+        Assert.Equal(2f, state.Speed);
         Frames(world, 30);
-        Assert.Equal(0.75f, state.normalizedTime, 2);
+        Assert.Equal(0.75f, state.NormalizedTime, 2);
         Assert.Equal(1.5f, horse.Transform.LocalPosition.X, 2);
     }
 

@@ -1,13 +1,14 @@
-// A small world with the silent backend, sources, a listener and clips of chosen lengths, for the audio tests.
+// The audio tests' view of the shared test host: the silent backend, sources, a listener and clips of chosen lengths.
 using System.Numerics;
 
 namespace Splatville.Engine.Tests.Audio;
 
 sealed class AudioScene : IDisposable
 {
-    public const float Frame = 1 / 60f;
+    public const float Frame = TestHost.FrameSeconds;
 
-    public readonly World World = new() { RethrowExceptions = true };
+    readonly TestHost host = new();
+    public World World => host.World;
     public readonly NullAudio Audio = new();
     public readonly AudioSystem System;
 
@@ -40,12 +41,12 @@ sealed class AudioScene : IDisposable
 
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) World.RunFrame(Frame);
+        host.Step(count);
     }
 
     /// <summary>What the device would be told for the source's clip right now.</summary>
     public NullVoice Voice(AudioSource source) =>
         Audio.TryGetVoice(source.MainVoice, out var v) ? v : throw new InvalidOperationException("The source has no voice playing.");
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => host.Dispose();
 }

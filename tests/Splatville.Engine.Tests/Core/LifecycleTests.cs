@@ -259,3 +259,44 @@ public sealed class FixedStepTests : IDisposable
         Assert.True(Time.UnscaledTime > 0.4f);
     }
 }
+
+public sealed class FrameOrderRuleTests : IDisposable
+{
+    readonly World world = new() { RethrowExceptions = true };
+
+    public void Dispose() => world.Dispose();
+
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> log = new();
+        protected internal override void Update() => log.Add("update " + Time.FrameCount);
+        public IEnumerator EveryFrame() { while (true) { yield return null; log.Add("sequence " + Time.FrameCount); } }
+    }
+
+    [Fact]
+    public void A_timed_sequence_resumes_after_the_frame_s_updates()
+    {
+        var recorder = new GameObject("r").AddComponent<Recorder>();
+        world.RunFrame(1 / 60f);
+        recorder.StartCoroutine(recorder.EveryFrame());
+        recorder.log.Clear();
+        world.RunFrame(1 / 60f);
+        world.RunFrame(1 / 60f);
+        int first = int.Parse(recorder.log[0].Split(' ')[1]);
+        Assert.Equal([$"update {first}", $"sequence {first}", $"update {first + 1}", $"sequence {first + 1}"], recorder.log);
+    }
+
+    [Theory]
+    [InlineData(PhysicsMaterialCombine.Average, PhysicsMaterialCombine.Average, 0.5f)]
+    [InlineData(PhysicsMaterialCombine.Average, PhysicsMaterialCombine.Minimum, 0.2f)]
+    [InlineData(PhysicsMaterialCombine.Multiply, PhysicsMaterialCombine.Minimum, 0.16f)]
+    [InlineData(PhysicsMaterialCombine.Average, PhysicsMaterialCombine.Maximum, 0.8f)]
+    public void Two_surfaces_grip_by_the_stronger_combine_rule_and_by_default_average(PhysicsMaterialCombine a, PhysicsMaterialCombine b, float friction)
+    {
+        Assert.Equal(PhysicsMaterialCombine.Average, new PhysicsMaterial().frictionCombine);
+        var ice = new PhysicsMaterial(0.2f, 0f) { frictionCombine = a };
+        var rubber = new PhysicsMaterial(0.8f, 0f) { frictionCombine = b };
+        Assert.Equal(friction, PhysicsMaterial.CombineFriction(ice, rubber), 5);
+        Assert.Equal(friction, PhysicsMaterial.CombineFriction(rubber, ice), 5);
+    }
+}

@@ -1,4 +1,4 @@
-// Small physics scenes built in code, and recording behaviours that the physics tests assert on.
+// Small physics scenes built in code on the shared test host, and recording behaviours that the physics tests assert on.
 using System.Numerics;
 
 namespace Splatville.Engine.Tests.Physics;
@@ -6,23 +6,24 @@ namespace Splatville.Engine.Tests.Physics;
 /// <summary>A world with the rethrowing flag set and a fixed step, plus builders for the usual props.</summary>
 sealed class PhysicsScene : IDisposable
 {
+    readonly TestHost host = new();
+
     public PhysicsScene(float step = 0.02f)
     {
-        World = new World { RethrowExceptions = true };
         World.TimeState.FixedDeltaTime = step;
         StepLength = step;
     }
 
-    public World World { get; }
+    public World World => host.World;
     public float StepLength { get; }
     public PhysicsWorld Physics => PhysicsWorld.Of(World);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => host.Dispose();
 
     /// <summary>Runs exactly <paramref name="count"/> physics steps, one frame each.</summary>
     public void Steps(int count)
     {
-        for (int i = 0; i < count; i++) World.RunFrame(StepLength);
+        host.Step(count, StepLength);
     }
 
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / StepLength));
@@ -30,7 +31,7 @@ sealed class PhysicsScene : IDisposable
     public void StepUntil(Func<bool> done, float maxSeconds)
     {
         int max = (int)MathF.Round(maxSeconds / StepLength);
-        for (int i = 0; i < max && !done(); i++) World.RunFrame(StepLength);
+        for (int i = 0; i < max && !done(); i++) host.Step(1, StepLength);
     }
 
     /// <summary>A static box whose top face is at y = <paramref name="top"/>.</summary>

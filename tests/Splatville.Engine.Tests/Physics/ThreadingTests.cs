@@ -79,4 +79,27 @@ public class ThreadingTests
             single.Dispose();
         }
     }
+
+    static List<(Vector3, Quaternion)> PosesAfterSteps(PhysicsThreading threading, int steps)
+    {
+        var (scene, bodies, _) = Stacks(threading);
+        using (scene)
+        {
+            scene.Steps(steps);
+            return bodies.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToList();
+        }
+    }
+
+    [Fact]
+    public void Two_worlds_stepping_on_the_workers_at_once_each_come_out_as_they_would_alone()
+    {
+        var alone = PosesAfterSteps(PhysicsThreading.SingleThreaded, 60);
+
+        var side = new Task<List<(Vector3, Quaternion)>>[3];
+        for (int i = 0; i < side.Length; i++)
+            side[i] = Task.Factory.StartNew(() => PosesAfterSteps(PhysicsThreading.MultiThreaded, 60), TaskCreationOptions.LongRunning);
+        Assert.True(Task.WaitAll(side, TimeSpan.FromMinutes(2)), "the worlds did not finish: the shared workers deadlocked");
+
+        foreach (var task in side) Assert.Equal(alone, task.Result);
+    }
 }

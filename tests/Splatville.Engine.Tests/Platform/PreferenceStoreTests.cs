@@ -98,6 +98,36 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ints\":{\"Cash\":42}}"u8]);
+        Assert.Equal(42, new PreferenceStore(PrefsPath).GetInt("Cash"));
+        Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_preferences_can_be_is_kept_aside_without_being_read()
+    {
+        // Valid JSON all the way, so only its size can reject it.
+        using (var writer = new StreamWriter(PrefsPath))
+        {
+            writer.Write("{\"ints\":{\"Cash\":42},\"strings\":{\"Pad\":\"");
+            writer.Write(new string('x', (int)PreferenceStore.MaxFileBytes));
+            writer.Write("\"}}");
+        }
+        long length = new FileInfo(PrefsPath).Length;
+
+        var log = Debug.BeginCapture();
+        bool hasCash;
+        try { hasCash = new PreferenceStore(PrefsPath).HasKey("Cash"); }
+        finally { Debug.EndCapture(); }
+
+        Assert.False(hasCash);
+        Assert.Contains("larger than", Assert.Single(log).Text);
+        Assert.Equal(length, new FileInfo(Assert.Single(Directory.GetFiles(folder, "prefs.json.damaged-*"))).Length);
+    }
+
+    [Fact]
     public void A_file_from_a_later_version_with_extra_sections_still_loads()
     {
         File.WriteAllText(PrefsPath, "{\"ints\":{\"Cash\":12},\"colours\":{\"Hat\":[1,0,0]}}");

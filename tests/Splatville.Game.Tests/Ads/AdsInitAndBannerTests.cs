@@ -16,7 +16,7 @@ public class AdsInitAndBannerTests
     }
 
     [Fact]
-    public void the_service_is_started_once_and_not_at_all_on_a_device_without_adverts()
+    public void The_service_is_started_once_and_not_at_all_on_a_device_without_adverts()
     {
         var (world, service) = NewWorld();
         using (world)
@@ -38,7 +38,7 @@ public class AdsInitAndBannerTests
     }
 
     [Fact]
-    public void retry_delays_double_from_one_second_up_to_a_minute()
+    public void Retry_delays_double_from_one_second_up_to_a_minute()
     {
         float[] expected = [1, 2, 4, 8, 16, 32, 60, 60];
         Assert.Equal(expected, Enumerable.Range(1, expected.Length).Select(BannerAd.RetryDelay));
@@ -46,7 +46,7 @@ public class AdsInitAndBannerTests
     }
 
     [Fact]
-    public void a_failing_banner_is_asked_for_again_after_growing_waits_that_start_over_after_a_success()
+    public void A_failing_banner_is_asked_for_again_after_growing_waits_that_start_over_after_a_success()
     {
         var (world, service) = NewWorld();
         using (world)

@@ -40,7 +40,7 @@ public class RewardCashAdTests
     }
 
     [Fact]
-    public void the_play_button_lights_only_when_our_own_unit_has_loaded_and_goes_off_at_the_first_press()
+    public void The_play_button_lights_only_when_our_own_unit_has_loaded_and_goes_off_at_the_first_press()
     {
         using var shop = new Shop();
         var ad = shop.AddRewardAd();
@@ -67,7 +67,7 @@ public class RewardCashAdTests
     [InlineData("Rewarded_iOS", AdsShowCompletionState.Completed, 0)]
     [InlineData(OwnUnit, AdsShowCompletionState.Skipped, 0)]
     [InlineData(OwnUnit, AdsShowCompletionState.Unknown, 0)]
-    public void only_our_own_video_watched_to_the_end_pays(string unit, AdsShowCompletionState state, int paid)
+    public void Only_our_own_video_watched_to_the_end_pays(string unit, AdsShowCompletionState state, int paid)
     {
         using var shop = new Shop();
         var ad = shop.AddRewardAd();
@@ -77,7 +77,7 @@ public class RewardCashAdTests
     }
 
     [Fact]
-    public void failures_are_logged_with_their_kind_and_pay_nothing()
+    public void Failures_are_logged_with_their_kind_and_pay_nothing()
     {
         using var shop = new Shop();
         var ad = shop.AddRewardAd();
@@ -91,7 +91,7 @@ public class RewardCashAdTests
     }
 
     [Fact]
-    public void a_second_rewarded_ad_removes_itself_on_its_first_frame_and_the_first_stays_live()
+    public void A_second_rewarded_ad_removes_itself_on_its_first_frame_and_the_first_stays_live()
     {
         using var shop = new Shop();
         var first = shop.AddRewardAd("First");
@@ -106,7 +106,7 @@ public class RewardCashAdTests
     }
 
     [Fact]
-    public void a_watched_video_from_the_local_service_pays_exactly_three_once_and_time_stands_still_meanwhile()
+    public void A_watched_video_from_the_local_service_pays_exactly_three_once_and_time_stands_still_meanwhile()
     {
         using var shop = new Shop();
         var local = new LocalAdService(shop.Scene.World);

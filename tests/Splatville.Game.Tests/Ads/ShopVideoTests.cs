@@ -20,7 +20,7 @@ public class ShopVideoTests
     }
 
     [Fact]
-    public void with_no_cash_a_video_watched_to_the_end_buys_a_food_and_one_closed_early_pays_nothing()
+    public void With_no_cash_a_video_watched_to_the_end_buys_a_food_and_one_closed_early_pays_nothing()
     {
         using var game = new ContentWorld().Boot();
         // The main menu starts the advertising service; it answers half a second later.
@@ -61,7 +61,7 @@ public class ShopVideoTests
     }
 
     [Fact]
-    public void the_main_menu_shows_the_banner_and_a_level_does_not()
+    public void The_main_menu_shows_the_banner_and_a_level_does_not()
     {
         using var game = new ContentWorld().Boot();
         var service = (LocalAdService)Advertisement.Of(game.World);

@@ -16,7 +16,7 @@ public class CashTests
     }
 
     [Fact]
-    public void a_fresh_installation_has_five_and_three_purchases_leave_two_stored()
+    public void A_fresh_installation_has_five_and_three_purchases_leave_two_stored()
     {
         using var scene = new GameManagerScene().Start();
         Assert.Equal(5, GameManager.Cash);
@@ -42,7 +42,7 @@ public class CashTests
     }
 
     [Fact]
-    public void buying_without_cash_only_writes_the_two_ad_lines()
+    public void Buying_without_cash_only_writes_the_two_ad_lines()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.Cash = 0;
@@ -64,7 +64,7 @@ public class CashTests
     }
 
     [Fact]
-    public void tapping_foods_moves_the_selection_and_tapping_the_selected_one_closes_the_panel()
+    public void Tapping_foods_moves_the_selection_and_tapping_the_selected_one_closes_the_panel()
     {
         using var scene = new GameManagerScene().Start();
         AddEater();
@@ -93,7 +93,62 @@ public class CashTests
     }
 
     [Fact]
-    public void purchases_compare_names_exactly()
+    public void Leaving_the_shop_closes_the_food_panel_and_the_next_visit_selects_at_the_first_tap()
+    {
+        using var scene = new GameManagerScene().Start();
+        scene.World.Scenes.LoadNow("Upgrade1");
+        AddEater();
+        GameManager.ActiveFood = StandInFood.Named("CORN");
+        Assert.True(scene.FoodPanel.ActiveSelf);
+
+        // GO, a run, and back to the shop: every food of the first visit is gone.
+        scene.World.Scenes.LoadNow("Level1");
+        Assert.False(scene.FoodPanel.ActiveSelf);
+        Assert.Null(GameManager.ActiveFood);
+        scene.Manager.Buy();
+        Assert.Equal(5, GameManager.Cash);
+
+        scene.World.Scenes.LoadNow("Upgrade1");
+        var corn = StandInFood.Named("CORN");
+        GameManager.ActiveFood = corn;
+        Assert.Same(corn, GameManager.ActiveFood);
+        Assert.True(scene.FoodPanel.ActiveSelf);
+        Assert.Equal(["SetSelected True"], corn.Calls);
+    }
+
+    [Fact]
+    public void A_food_destroyed_while_selected_counts_as_no_selection()
+    {
+        using var scene = new GameManagerScene().Start();
+        AddEater();
+        var corn = StandInFood.Named("CORN");
+        GameManager.ActiveFood = corn;
+        EngineObject.DestroyImmediate(corn.GameObject);
+
+        var again = StandInFood.Named("CORN");
+        GameManager.ActiveFood = again;
+
+        Assert.Same(again, GameManager.ActiveFood);
+        Assert.True(scene.FoodPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_negative_stored_balance_is_set_to_nothing_with_a_warning()
+    {
+        using var scene = new GameManagerScene();
+        new PreferenceStore(Path.Combine(scene.DataFolder, PreferenceStore.FileName)).SetInt("Cash", -40);
+
+        var log = Debug.BeginCapture();
+        try { scene.Start(); }
+        finally { Debug.EndCapture(); }
+
+        Assert.Equal(0, GameManager.Cash);
+        Assert.Equal(0, StoredCash(scene));
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains("'Cash'"));
+    }
+
+    [Fact]
+    public void Purchases_compare_names_exactly()
     {
         using var scene = new GameManagerScene().Start();
         AddEater();
@@ -107,7 +162,7 @@ public class CashTests
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void on_a_touch_device_the_explode_button_shows_at_the_start_of_a_run_exactly_with_the_chilli(bool mobile, bool chilliBought, bool buttonShown)
+    public void On_a_touch_device_the_explode_button_shows_at_the_start_of_a_run_exactly_with_the_chilli(bool mobile, bool chilliBought, bool buttonShown)
     {
         using var scene = new GameManagerScene(mobile: mobile).Start();
         AddEater();

@@ -9,7 +9,7 @@ namespace Splatville.Game.Tests.Core;
 public class GameManagerCoreTests
 {
     [Fact]
-    public void a_second_game_manager_brought_by_a_later_scene_destroys_itself_and_the_first_runs_on()
+    public void A_second_game_manager_brought_by_a_later_scene_destroys_itself_and_the_first_runs_on()
     {
         using var scene = new GameManagerScene();
         GameObject? second = null;
@@ -39,7 +39,7 @@ public class GameManagerCoreTests
     [Theory]
     [InlineData(0f, 0.95f)]
     [InlineData(2f, 2f)]
-    public void slow_motion_holds_for_its_real_duration_within_the_time_scale_bounds(float requested, float expectedHold)
+    public void Slow_motion_holds_for_its_real_duration_within_the_time_scale_bounds(float requested, float expectedHold)
     {
         using var scene = new GameManagerScene().Start();
         GameManager.SlowTime(requested);
@@ -65,7 +65,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void the_frame_rate_readout_averages_the_samples_so_far_then_the_last_ten()
+    public void The_frame_rate_readout_averages_the_samples_so_far_then_the_last_ten()
     {
         using var scene = new GameManagerScene().Start(frames: 0);
         float[] frameTimes = [0.01f, 0.02f, 0.04f, 0.05f, 0.025f, 0.0125f, 0.08f, 0.016f, 0.033f, 0.05f, 0.01f, 0.02f, 0.04f];
@@ -88,7 +88,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void add_score_raises_the_meter_by_three_quarters_and_fires_the_panic_trigger_only_below_100()
+    public void Add_score_raises_the_meter_by_three_quarters_and_fires_the_panic_trigger_only_below_100()
     {
         using var scene = new GameManagerScene().Start();
         var triggered = new List<bool>();
@@ -105,7 +105,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void a_multiplier_above_five_holds_the_meter_at_100_every_frame()
+    public void A_multiplier_above_five_holds_the_meter_at_100_every_frame()
     {
         using var scene = new GameManagerScene(gm => gm.scoreMultiplier = 6).Start();
         GameManager.Panic = 3f;
@@ -117,7 +117,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void jump_fires_the_launcher_until_there_is_a_poop_and_explode_reaches_the_poop_once()
+    public void Jump_fires_the_launcher_until_there_is_a_poop_and_explode_reaches_the_poop_once()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.Jump();
@@ -152,7 +152,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void the_main_camera_is_the_only_camera_and_listener_on()
+    public void The_main_camera_is_the_only_camera_and_listener_on()
     {
         using var scene = new GameManagerScene().Start();
         (Camera camera, AudioListener ears) Make(string name)
@@ -176,7 +176,7 @@ public class GameManagerCoreTests
     }
 
     [Fact]
-    public void firing_freezes_the_meter_and_the_integrity_bar_shows_the_fired_poop()
+    public void Firing_freezes_the_meter_and_the_integrity_bar_shows_the_fired_poop()
     {
         using var scene = new GameManagerScene().Start();
         var poop = GameManagerScene.Dormant<StandInPoop>("Poop");
@@ -199,7 +199,7 @@ public class GameManagerCoreTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 100f)]
-    public void the_panic_debug_key_works_only_in_a_development_build(bool development, float panicAfter)
+    public void The_panic_debug_key_works_only_in_a_development_build(bool development, float panicAfter)
     {
         using var scene = new GameManagerScene().Start();
         bool before = GameManager.DevelopmentBuild;

@@ -1,5 +1,6 @@
-// A headless world with the game manager's persistent tree built in code, as the first scene would hold it, plus
-// named empty scenes to travel between, a private data folder, a headless window and scripted keys.
+// The game manager tests' view of the shared test host: the game manager's persistent tree built in code, as the
+// first scene would hold it, plus named empty scenes to travel between, the content's layers and input bindings,
+// a private data folder and scripted keys.
 using Splatville.Engine;
 using Splatville.Game.Persistence;
 
@@ -7,7 +8,7 @@ namespace Splatville.Game.Tests.Core;
 
 sealed class GameManagerScene : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestHost.FrameSeconds;
     public const string MainMenu = "StartMenu";
 
     public static readonly string[] Levels = ["Level1", "Level2", "Level3"];
@@ -26,10 +27,12 @@ sealed class GameManagerScene : IDisposable
     readonly Action<GameManager>? configure;
     bool managerBuilt;
 
-    public readonly World World = new() { RethrowExceptions = true };
-    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "splatville-gm-" + Guid.NewGuid().ToString("N"));
-    public readonly HeadlessWindow Window = new();
-    public readonly ScriptedInput Keys = new();
+    readonly TestHost host;
+    public World World => host.World;
+    public string DataFolder => host.DataFolder!;
+    public HeadlessWindow Window => host.Window;
+    public ScriptedInput Keys => host.Script;
+    public readonly NoticeBoard Notices = new();
     public readonly NullAudio Audio;
     public readonly AudioMixer Mixer = AudioMixer.CreateDefault();
     public readonly AudioClip[] Tracks = TrackNames.Select(n => Clip(n, 4f)).ToArray();
@@ -56,9 +59,8 @@ sealed class GameManagerScene : IDisposable
     public GameManagerScene(Action<GameManager>? configure = null, bool mobile = false)
     {
         this.configure = configure;
-        Directory.CreateDirectory(DataFolder);
-        World.SetService(new ApplicationState { PersistentDataPath = DataFolder, IsMobilePlatform = mobile });
-        World.SetService<IWindowBackend>(Window);
+        host = new TestHost(contentSettings: true, dataFolder: true, mobile: mobile);
+        World.SetService(Notices);
         var audio = AudioSystem.Of(World);
         Audio = (NullAudio)audio.Backend;
         audio.Mixer = Mixer;
@@ -90,15 +92,7 @@ sealed class GameManagerScene : IDisposable
 
     public Savefile ReadSave() => Savefile.LoadFrom(SavePath);
 
-    public void Frames(int count, float realDelta = Frame)
-    {
-        var input = InputSystem.Of(World);
-        for (int i = 0; i < count; i++)
-        {
-            input.Poll(Keys, realDelta);
-            World.RunFrame(realDelta);
-        }
-    }
+    public void Frames(int count, float realDelta = Frame) => host.Step(count, realDelta);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
     public int FramesUntil(Func<bool> done, int maxFrames = 2000)
@@ -332,12 +326,7 @@ sealed class GameManagerScene : IDisposable
         return go.AddComponent<T>();
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(DataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 }
 
 // Stand-ins for the components the game manager calls into: they count the calls and do nothing else.

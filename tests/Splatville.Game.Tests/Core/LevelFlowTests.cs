@@ -20,7 +20,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void a_level_visit_shows_each_stages_hud_from_the_intro_to_the_score_screen()
+    public void A_level_visit_shows_each_stages_hud_from_the_intro_to_the_score_screen()
     {
         using var scene = new GameManagerScene();
         StandInStartMenu? menu = null;
@@ -71,7 +71,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 300)]
-    public void the_skip_button_shows_at_once_for_an_intro_seen_before_and_after_five_seconds_otherwise(bool seenBefore, int expectedFrames)
+    public void The_skip_button_shows_at_once_for_an_intro_seen_before_and_after_five_seconds_otherwise(bool seenBefore, int expectedFrames)
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => s.level02Intro = seenBefore);
@@ -84,7 +84,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void leaving_an_intro_before_its_button_is_due_never_shows_the_button_afterwards()
+    public void Leaving_an_intro_before_its_button_is_due_never_shows_the_button_afterwards()
     {
         using var scene = new GameManagerScene().Start();
         StartVisit(scene, 0);
@@ -98,7 +98,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void return_keeps_the_level_purchases_and_objectives_while_the_menu_forgets_purchases_and_a_new_visit_the_objectives()
+    public void Return_keeps_the_level_purchases_and_objectives_while_the_menu_forgets_purchases_and_a_new_visit_the_objectives()
     {
         using var scene = new GameManagerScene();
         scene.SceneContents("Upgrade2", () =>
@@ -138,7 +138,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void restart_destroys_the_poop_frees_the_pointer_and_resets_the_run()
+    public void Restart_destroys_the_poop_frees_the_pointer_and_resets_the_run()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.LoadUpgradeLevel(0);
@@ -162,7 +162,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void go_without_poops_left_only_logs_and_stays_in_the_upgrade_scene()
+    public void Go_without_poops_left_only_logs_and_stays_in_the_upgrade_scene()
     {
         using var scene = new GameManagerScene(gm => gm.startingNumPoops = 0).Start();
         GameManager.NewLevel(0);
@@ -184,7 +184,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void waypoints_and_exits_are_drawn_evenly_wherever_the_asker_stands()
+    public void Waypoints_and_exits_are_drawn_evenly_wherever_the_asker_stands()
     {
         using var scene = new GameManagerScene().Start();
         var level = GameManagerScene.Dormant<LevelControl>("Level");

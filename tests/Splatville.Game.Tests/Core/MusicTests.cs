@@ -20,7 +20,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void the_first_frame_starts_the_target_track_from_silence_and_fades_it_in()
+    public void The_first_frame_starts_the_target_track_from_silence_and_fades_it_in()
     {
         using var scene = new GameManagerScene(gm => gm.targetTrack = (int)MusicTracks.LEVEL2);
         scene.Start(frames: 0);
@@ -35,7 +35,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void fading_to_the_playing_track_restarts_it_and_slow_motion_stretches_the_fade()
+    public void Fading_to_the_playing_track_restarts_it_and_slow_motion_stretches_the_fade()
     {
         using var scene = new GameManagerScene().Start(frames: 60);
         Assert.True(scene.Music.Time > 0.5f);
@@ -57,7 +57,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void play_music_cuts_at_once_and_starts_the_track_at_full_volume_after_the_delay()
+    public void Play_music_cuts_at_once_and_starts_the_track_at_full_volume_after_the_delay()
     {
         using var scene = new GameManagerScene().Start(frames: 10);
         GameManager.PlayMusic((int)MusicTracks.DJ, 0.5f);
@@ -72,7 +72,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void two_card_clicks_a_tenth_apart_layer_each_a_fifth_of_a_second_after_its_call()
+    public void Two_card_clicks_a_tenth_apart_layer_each_a_fifth_of_a_second_after_its_call()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.PlayCardClick();
@@ -87,7 +87,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void screams_come_from_the_body_types_own_clips_and_nothing_answers_an_unknown_type()
+    public void Screams_come_from_the_body_types_own_clips_and_nothing_answers_an_unknown_type()
     {
         using var scene = new GameManagerScene().Start();
         GameRandom.Seed(7);

@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Core;
 public class ObjectivesTests
 {
     [Fact]
-    public void completing_a_key_twice_in_one_visit_records_queues_and_saves_it_once()
+    public void Completing_a_key_twice_in_one_visit_records_queues_and_saves_it_once()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.CompleteObjective("lvl1-combo", false);
@@ -24,7 +24,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void a_key_saved_by_an_earlier_start_is_not_announced_not_counted_for_the_visit_and_not_saved_again()
+    public void A_key_saved_by_an_earlier_start_is_not_announced_not_counted_for_the_visit_and_not_saved_again()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => s.achievementList.Add("lvl2-dj"));
@@ -42,7 +42,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void an_unknown_key_is_refused_with_its_log_line_and_changes_nothing()
+    public void An_unknown_key_is_refused_with_its_log_line_and_changes_nothing()
     {
         using var scene = new GameManagerScene().Start();
         File.Delete(scene.SavePath);
@@ -58,7 +58,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void queued_announcements_keep_time_slowed_until_two_seconds_after_the_last()
+    public void Queued_announcements_keep_time_slowed_until_two_seconds_after_the_last()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.CompleteObjective("lvl1-bombsaway", true);
@@ -87,7 +87,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void return_drops_the_announcements_still_waiting()
+    public void Return_drops_the_announcements_still_waiting()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.CompleteObjective("lvl1-bombsaway", true);
@@ -106,7 +106,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void toilet_papers_count_per_level_and_the_third_one_completes_the_set()
+    public void Toilet_papers_count_per_level_and_the_third_one_completes_the_set()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => s.achievementList.Add("lvl1-collectedtoiletpaper2"));
@@ -133,7 +133,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void the_level_lists_match_keys_anywhere_in_them_in_the_authored_order()
+    public void The_level_lists_match_keys_anywhere_in_them_in_the_authored_order()
     {
         using var scene = new GameManagerScene().Start();
         Assert.Equal(GameManagerScene.ObjectiveKeys.Where(k => k.StartsWith("lvl1")), GameManager.GetAchievementListForLevel("lvl1"));
@@ -148,7 +148,7 @@ public class ObjectivesTests
     [InlineData(0, 100, 101, true, 101)]
     [InlineData(2, 40, 7, false, 40)]
     [InlineData(2, 0, 7, true, 7)]
-    public void a_run_score_is_saved_only_when_it_beats_the_levels_high_score(int level, int saved, int runScore, bool beaten, int stored)
+    public void A_run_score_is_saved_only_when_it_beats_the_levels_high_score(int level, int saved, int runScore, bool beaten, int stored)
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => { s.level01HighScore = saved; s.level03HighScore = saved; });
@@ -164,7 +164,7 @@ public class ObjectivesTests
     }
 
     [Fact]
-    public void a_level_outside_the_three_has_the_high_score_minus_123()
+    public void A_level_outside_the_three_has_the_high_score_minus_123()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.LoadLevel(3);

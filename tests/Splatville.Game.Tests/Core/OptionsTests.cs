@@ -18,7 +18,7 @@ public class OptionsTests
     [InlineData(0.5f, -6.0206f, "50")]
     [InlineData(0.651f, -3.7278f, "65")]
     [InlineData(0f, -60f, "0")]
-    public void volumes_set_the_mixer_in_decibels_and_label_the_percentage(float volume, float decibels, string percent)
+    public void Volumes_set_the_mixer_in_decibels_and_label_the_percentage(float volume, float decibels, string percent)
     {
         using var scene = new GameManagerScene().Start();
         scene.Manager.SetMasterLvl(volume);
@@ -34,7 +34,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void a_volume_just_above_zero_goes_below_minus_60_decibels()
+    public void A_volume_just_above_zero_goes_below_minus_60_decibels()
     {
         using var scene = new GameManagerScene().Start();
         scene.Manager.SetSfxLvl(0.0005f);
@@ -42,7 +42,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void the_first_frame_applies_the_saved_volumes_and_sensitivity()
+    public void The_first_frame_applies_the_saved_volumes_and_sensitivity()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s => { s.masterVolume = 0.5f; s.musicVolume = 0.25f; s.sfxVolume = 1f; s.cameraSensitivity = 20f; });
@@ -56,7 +56,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void the_sensitivity_slider_sets_a_fifth_of_its_value_and_closing_the_gameplay_panel_saves_it()
+    public void The_sensitivity_slider_sets_a_fifth_of_its_value_and_closing_the_gameplay_panel_saves_it()
     {
         using var scene = new GameManagerScene().Start();
         scene.Manager.SetGameplayPanelState(true);
@@ -76,7 +76,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void closing_the_sound_panel_saves_the_three_sliders()
+    public void Closing_the_sound_panel_saves_the_three_sliders()
     {
         using var scene = new GameManagerScene().Start();
         scene.Manager.SetSoundPanelState(true);
@@ -92,7 +92,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void escape_straight_from_the_sound_or_gameplay_panel_keeps_what_was_set_there()
+    public void Escape_straight_from_the_sound_or_gameplay_panel_keeps_what_was_set_there()
     {
         using var scene = new GameManagerScene().Start();
         scene.TapKey(Key.Escape);
@@ -113,7 +113,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void escape_opens_and_closes_the_options_and_closing_during_a_run_takes_the_pointer_again()
+    public void Escape_opens_and_closes_the_options_and_closing_during_a_run_takes_the_pointer_again()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.Poop = new GameObject("Poop").AddComponent<StandInPoop>();
@@ -134,7 +134,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void stepping_the_resolution_past_the_last_entry_wraps_to_the_first()
+    public void Stepping_the_resolution_past_the_last_entry_wraps_to_the_first()
     {
         using var scene = new GameManagerScene().Start();
         // The headless monitor is 1920x1080: nine sizes from 800x600 up, the window at 1280x720.
@@ -155,7 +155,7 @@ public class OptionsTests
     [Theory]
     [InlineData(1280, 720, "1280x720")]
     [InlineData(1000, 700, "800x600")]
-    public void switching_to_windowed_chooses_the_entry_of_the_current_size_or_the_first(int width, int height, string chosen)
+    public void Switching_to_windowed_chooses_the_entry_of_the_current_size_or_the_first(int width, int height, string chosen)
     {
         using var scene = new GameManagerScene();
         scene.Window.SetSize(width, height);
@@ -169,7 +169,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void applying_the_video_choice_resizes_the_window_and_stores_what_the_platform_granted()
+    public void Applying_the_video_choice_resizes_the_window_and_stores_what_the_platform_granted()
     {
         using var scene = new GameManagerScene().Start();
         scene.Manager.SetVideoPanelState(true);
@@ -181,15 +181,16 @@ public class OptionsTests
         Assert.Equal((1440, 900, 0), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode", -1)));
         Assert.False(scene.GraphicsApplyButton.ActiveSelf);
 
+        // Full screen keeps the window's own size for when it comes back (it once left a display-sized window).
         scene.Manager.FlipFullscreen();
         scene.Manager.ApplyVideoChanges();
-        Assert.Equal((1920, 1080, true), (scene.Window.Width, scene.Window.Height, scene.Window.IsFullscreen));
+        Assert.Equal((1440, 900, true), (scene.Window.Width, scene.Window.Height, scene.Window.IsFullscreen));
         prefs = new PreferenceStore(Path.Combine(scene.DataFolder, PreferenceStore.FileName));
-        Assert.Equal((1920, 1080, 1), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode")));
+        Assert.Equal((1440, 900, 1), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode")));
     }
 
     [Fact]
-    public void clearing_the_game_data_forgets_progress_but_keeps_cash_intro_flags_and_volumes()
+    public void Clearing_the_game_data_forgets_progress_but_keeps_cash_intro_flags_and_volumes()
     {
         using var scene = new GameManagerScene();
         scene.WriteSave(s =>
@@ -223,7 +224,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void the_credits_toggle_with_the_click_that_fits()
+    public void The_credits_toggle_with_the_click_that_fits()
     {
         using var scene = new GameManagerScene().Start();
         GameManager.Credits();

@@ -36,7 +36,7 @@ public class TimerTests : IDisposable
     [Theory]
     [InlineData(1f)]
     [InlineData(0.1f)]
-    public void a_reset_timer_is_ready_once_its_span_of_real_time_has_passed_at_any_time_scale(float timeScale)
+    public void A_reset_timer_is_ready_once_its_span_of_real_time_has_passed_at_any_time_scale(float timeScale)
     {
         world.TimeState.TimeScale = timeScale;
         var timer = NewTimer(2f);
@@ -51,7 +51,7 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
-    public void set_duration_leaves_the_running_countdown_and_the_next_reset_counts_the_new_span()
+    public void Set_duration_leaves_the_running_countdown_and_the_next_reset_counts_the_new_span()
     {
         var timer = NewTimer(2f);
         timer.SetDuration(5f);
@@ -61,7 +61,7 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
-    public void ticking_past_the_remaining_time_makes_it_ready()
+    public void Ticking_past_the_remaining_time_makes_it_ready()
     {
         var timer = NewTimer(1f);
         timer.Tick(3f);
@@ -71,14 +71,14 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
-    public void a_timer_with_no_span_is_ready_on_its_first_frame()
+    public void A_timer_with_no_span_is_ready_on_its_first_frame()
     {
         var timer = NewTimer(0f);
         Assert.Equal(1, FramesUntilReady(timer));
     }
 
     [Fact]
-    public void a_created_timer_counts_the_default_second_until_it_is_reset()
+    public void A_created_timer_counts_the_default_second_until_it_is_reset()
     {
         var parent = new GameObject("owner");
         var timer = GameManager.CreateTimer(parent, 3f, "Respawn");

@@ -17,7 +17,7 @@ public class BuildListTests
 
     [Theory]
     [MemberData(nameof(BuildScenes))]
-    public void a_scene_of_the_build_list_loads_and_runs_without_errors(string scene)
+    public void A_scene_of_the_build_list_loads_and_runs_without_errors(string scene)
     {
         using var game = new ContentWorld().Boot();
         game.World.Scenes.LoadNow(scene);
@@ -29,7 +29,7 @@ public class BuildListTests
     }
 
     [Fact]
-    public void the_upgrade_scenes_sit_at_build_indices_1_to_3_and_the_game_manager_lists_every_scene_it_loads()
+    public void The_upgrade_scenes_sit_at_build_indices_1_to_3_and_the_game_manager_lists_every_scene_it_loads()
     {
         using var game = new ContentWorld().Boot();
         var manager = game.Get<GameManager>("GameManager");

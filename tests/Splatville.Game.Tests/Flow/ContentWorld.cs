@@ -1,5 +1,5 @@
-// A headless world over the real content folder, as the desktop game builds it: the first scene with the game
-// manager, the build list, a private data folder, a headless window, scripted input and helpers to press HUD buttons.
+// The flow tests' view of the shared test host over the real content folder, as the desktop game builds it: the first
+// scene with the game manager, the build list, a private data folder, scripted input and helpers to press HUD buttons.
 using Splatville.Engine;
 using Splatville.Game.Persistence;
 
@@ -7,28 +7,23 @@ namespace Splatville.Game.Tests.Flow;
 
 sealed class ContentWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestHost.FrameSeconds;
 
-    public static readonly string ContentRoot = ContentLoader.FindContentRoot(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException("The content folder (with build.json) was not found above the test binaries.");
+    public static readonly string ContentRoot = TestHost.ContentRoot;
 
-    public readonly World World;
-    public readonly ScriptedInput Input = new();
-    public readonly HeadlessWindow Window = new();
-    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "splatville-flow-" + Guid.NewGuid().ToString("N"));
+    readonly TestHost host;
+    public World World => host.World;
+    public ScriptedInput Input => host.Script;
+    public HeadlessWindow Window => host.Window;
+    /// <summary>This world's own data folder (its application facts are its own).</summary>
+    public string DataFolder => host.DataFolder!;
     public readonly List<LogLine> Log;
 
     public ContentWorld()
     {
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         Log = Debug.BeginCapture();
-        World = GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        World.RethrowExceptions = true;
-        Directory.CreateDirectory(DataFolder);
-        // The world keeps its own application facts, so the data folder set here is this world's alone.
-        World.SetService(new ApplicationState());
-        Application.PersistentDataPath = DataFolder;
-        World.SetService<IWindowBackend>(Window);
+        host = new TestHost(GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly), dataFolder: true);
         World.SceneLoaded += loads.Add;
     }
 
@@ -48,16 +43,7 @@ sealed class ContentWorld : IDisposable
         return this;
     }
 
-    public void Frames(int count)
-    {
-        var input = InputSystem.Of(World);
-        for (int i = 0; i < count; i++)
-        {
-            World.MakeCurrent();
-            input.Poll(Input, Frame);
-            World.RunFrame(Frame);
-        }
-    }
+    public void Frames(int count) => host.Step(count);
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
 
@@ -121,8 +107,6 @@ sealed class ContentWorld : IDisposable
     public void Dispose()
     {
         Debug.EndCapture();
-        World.Dispose();
-        try { Directory.Delete(DataFolder, recursive: true); }
-        catch (IOException) { }
+        host.Dispose();
     }
 }

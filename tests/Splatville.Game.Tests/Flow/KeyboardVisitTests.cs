@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Flow;
 public class KeyboardVisitTests
 {
     [Fact]
-    public void a_level_visit_can_be_walked_with_the_keyboard_alone()
+    public void A_level_visit_can_be_walked_with_the_keyboard_alone()
     {
         using var game = new ContentWorld().Boot();
         Press(game, "Play Button", Key.Down);

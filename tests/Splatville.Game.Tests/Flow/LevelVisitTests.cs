@@ -12,7 +12,7 @@ public class LevelVisitTests
     const int PoolLevel = 1;
 
     [Fact]
-    public void a_level_visit_goes_menu_intro_shop_run_shop_and_ends_on_the_score_screen()
+    public void A_level_visit_goes_menu_intro_shop_run_shop_and_ends_on_the_score_screen()
     {
         using var game = new ContentWorld().Boot();
         Assert.True(game.Shown("Play Button"));
@@ -74,7 +74,7 @@ public class LevelVisitTests
     }
 
     [Fact]
-    public void the_intro_flight_ends_in_the_shop_and_marks_the_intro_as_seen()
+    public void The_intro_flight_ends_in_the_shop_and_marks_the_intro_as_seen()
     {
         using var game = new ContentWorld().Boot();
         game.Click("Play Button");
@@ -87,7 +87,7 @@ public class LevelVisitTests
     }
 
     [Fact]
-    public void in_the_shop_a_bought_food_is_eaten_costs_one_cash_and_stays_a_plate_after_a_run()
+    public void In_the_shop_a_bought_food_is_eaten_costs_one_cash_and_stays_a_plate_after_a_run()
     {
         using var game = new ContentWorld().Boot();
         GameManager.NewLevel(PoolLevel);
@@ -140,7 +140,7 @@ public class LevelVisitTests
     }
 
     [Fact]
-    public void space_in_the_shop_starts_the_poop_only_once_the_shop_has_been_up_a_moment_and_only_once()
+    public void Space_in_the_shop_starts_the_poop_only_once_the_shop_has_been_up_a_moment_and_only_once()
     {
         using var game = new ContentWorld().Boot();
         GameManager.NewLevel(PoolLevel);

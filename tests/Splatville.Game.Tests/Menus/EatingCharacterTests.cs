@@ -9,7 +9,7 @@ public class EatingCharacterTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void consecutive_bites_never_repeat_a_clip_unless_there_is_only_one(int clipCount)
+    public void Consecutive_bites_never_repeat_a_clip_unless_there_is_only_one(int clipCount)
     {
         using var world = new World { RethrowExceptions = true };
         var clips = Enumerable.Range(0, clipCount).Select(i => new AudioClip("eat_" + i, new short[4410])).ToArray();
@@ -32,7 +32,7 @@ public class EatingCharacterTests
     }
 
     [Fact]
-    public void a_second_food_while_chewing_replaces_the_first_at_once()
+    public void A_second_food_while_chewing_replaces_the_first_at_once()
     {
         using var world = new World { RethrowExceptions = true };
         var go = new GameObject("Eater");

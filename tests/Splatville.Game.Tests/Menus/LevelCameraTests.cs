@@ -2,14 +2,14 @@
 using System.Numerics;
 using Splatville.Engine;
 
-namespace Splatville.Game.Tests.MenusTests;
+namespace Splatville.Game.Tests.Menus;
 
 public sealed class LevelCameraTests
 {
     // A flight of four seconds that moves its camera and calls <paramref name="endEvent"/> at its end.
     static Animator Flight(GameObject owner, string state, string endEvent, bool enabled)
     {
-        var clip = new AnimationClip(state + " clip") { length = 4f };
+        var clip = new AnimationClip(state + " clip") { Length = 4f };
         clip.SetCurve("Camera", "position.z", AnimationCurve.Linear(0f, 0f, 4f, 10f));
         clip.AddEvent(new AnimationEvent(4f, endEvent));
         var controller = new AnimatorController(state + " flight");

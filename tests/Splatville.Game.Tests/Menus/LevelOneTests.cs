@@ -3,7 +3,7 @@
 using System.Numerics;
 using Splatville.Engine;
 
-namespace Splatville.Game.Tests.MenusTests;
+namespace Splatville.Game.Tests.Menus;
 
 public sealed class LevelOneTests
 {

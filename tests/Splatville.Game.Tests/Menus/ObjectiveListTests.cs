@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Menus;
 public class ObjectiveListTests
 {
     [Fact]
-    public void the_list_ticks_saved_objectives_and_hides_secrets_until_they_are_found()
+    public void The_list_ticks_saved_objectives_and_hides_secrets_until_they_are_found()
     {
         using var game = new ContentWorld().Boot();
         var save = GameManager.SaveFile;
@@ -41,7 +41,7 @@ public class ObjectiveListTests
     }
 
     [Fact]
-    public void every_objective_the_game_completes_by_key_has_a_display_text()
+    public void Every_objective_the_game_completes_by_key_has_a_display_text()
     {
         using var game = new ContentWorld().Boot();
         string[] keys =

@@ -13,7 +13,7 @@ public class ScoreScreenTests
     [InlineData(3000, 3000, false)]
     [InlineData(5000, 3000, false)]
     [InlineData(0, 0, false)]
-    public void the_count_up_rolls_to_the_score_in_31_steps_and_saves_it_only_when_it_beats_the_old_one(int old, int score, bool saved)
+    public void The_count_up_rolls_to_the_score_in_31_steps_and_saves_it_only_when_it_beats_the_old_one(int old, int score, bool saved)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -45,7 +45,7 @@ public class ScoreScreenTests
     }
 
     [Fact]
-    public void the_way_on_stays_hidden_until_the_numbers_have_settled()
+    public void The_way_on_stays_hidden_until_the_numbers_have_settled()
     {
         using var game = new ContentWorld().Boot();
         game.Get<GameManager>("GameManager").Finish();

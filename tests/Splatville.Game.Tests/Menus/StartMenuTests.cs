@@ -13,7 +13,7 @@ public class StartMenuTests
     static bool CardShown(ContentWorld game, int card) => game.Get<Animator>("Card " + card).GetBool("ShowLevel");
 
     [Fact]
-    public void play_hides_the_title_opens_the_level_select_a_second_later_and_brings_the_cards_in_a_fifth_apart()
+    public void Play_hides_the_title_opens_the_level_select_a_second_later_and_brings_the_cards_in_a_fifth_apart()
     {
         using var game = new ContentWorld().Boot();
         var menu = game.Get<StartMenu>("Menu");
@@ -46,7 +46,7 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void while_a_level_loads_a_second_pick_replay_or_back_is_refused_but_still_clicks()
+    public void While_a_level_loads_a_second_pick_replay_or_back_is_refused_but_still_clicks()
     {
         using var game = new ContentWorld().Boot();
         var menu = game.Get<StartMenu>("Menu");
@@ -74,7 +74,7 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void the_levels_button_of_the_score_screen_holds_picks_until_every_card_is_back()
+    public void The_levels_button_of_the_score_screen_holds_picks_until_every_card_is_back()
     {
         using var game = new ContentWorld().Boot();
         game.Get<GameManager>("GameManager").Finish();
@@ -94,7 +94,7 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void after_the_save_is_cleared_a_card_after_a_card_below_half_progress_shows_locked()
+    public void After_the_save_is_cleared_a_card_after_a_card_below_half_progress_shows_locked()
     {
         using var game = new ContentWorld().Boot();
         var first = game.Get<ProgressChecker>("Card 1");
@@ -116,7 +116,7 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void the_exit_button_is_only_there_on_windows()
+    public void The_exit_button_is_only_there_on_windows()
     {
         using var game = new ContentWorld().Boot();
         Assert.Equal(OperatingSystem.IsWindows(), game.Object("Exit Button").ActiveSelf);
@@ -124,7 +124,7 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void quit_and_credits_reach_the_game_manager()
+    public void Quit_and_credits_reach_the_game_manager()
     {
         using var game = new ContentWorld().Boot();
         game.Click("Credits Menu Button");

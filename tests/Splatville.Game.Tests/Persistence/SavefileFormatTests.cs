@@ -8,7 +8,7 @@ namespace Splatville.Game.Tests.Persistence;
 
 public class SavefileFormatTests
 {
-    const string UnityLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    const string OtherLibraryName = "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
     static readonly string GameLibrary = typeof(Savefile).Assembly.FullName!;
 
     static ClassRecord Decode(byte[] bytes) => NrbfDecoder.DecodeClassRecord(new MemoryStream(bytes));
@@ -17,7 +17,7 @@ public class SavefileFormatTests
         => (SZArrayRecord<string?>)root.GetClassRecord(list)!.GetArrayRecord("_items")!;
 
     [Fact]
-    public void a_fresh_record_is_laid_out_as_the_record_table_says()
+    public void A_fresh_record_is_laid_out_as_the_record_table_says()
     {
         using BinaryReader file = new(new MemoryStream(new Savefile().ToBytes()), Encoding.UTF8);
 
@@ -65,7 +65,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void a_standard_decoder_reads_every_member_by_name()
+    public void A_standard_decoder_reads_every_member_by_name()
     {
         Savefile played = SavefileSamples.Played();
 
@@ -83,7 +83,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void two_empty_lists_share_one_array_record()
+    public void Two_empty_lists_share_one_array_record()
     {
         ClassRecord root = Decode(new Savefile().ToBytes());
 
@@ -101,7 +101,7 @@ public class SavefileFormatTests
 
     [Theory]
     [MemberData(nameof(GrownLists))]
-    public void a_list_with_spare_capacity_writes_nulls_after_its_last_string(string what, int count, int capacity, byte[] nullRecord)
+    public void A_list_with_spare_capacity_writes_nulls_after_its_last_string(string what, int count, int capacity, byte[] nullRecord)
     {
         Savefile saveFile = SavefileSamples.WithAchievements(count);
         saveFile.achievementList.Capacity = capacity;
@@ -117,7 +117,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void every_stream_ends_with_message_end_and_a_reader_stops_there()
+    public void Every_stream_ends_with_message_end_and_a_reader_stops_there()
     {
         foreach (Savefile saveFile in new[] { new Savefile(), SavefileSamples.Played(), SavefileSamples.WithAchievements(40) })
             Assert.Equal(0x0B, saveFile.ToBytes()[^1]);
@@ -127,12 +127,12 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void a_file_from_another_writer_loads_with_its_own_ids_library_and_member_order()
+    public void A_file_from_another_writer_loads_with_its_own_ids_library_and_member_order()
     {
         // Ids, library and order nothing like ours; members missing, one unknown, a string shared by reference.
         byte[] foreign = new NrbfBytes()
             .Header(rootId: 11)
-            .Library(20, UnityLibrary)
+            .Library(20, OtherLibraryName)
             .Class(11, "Savefile", 20,
                 NrbfBytes.Float("cameraSensitivity"), NrbfBytes.Int("level03HighScore"),
                 NrbfBytes.List("achievementList", SavefileSamples.ListClassName), NrbfBytes.Text("name"),
@@ -162,7 +162,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void null_fields_are_written_as_nulls_and_read_back_as_defaults()
+    public void Null_fields_are_written_as_nulls_and_read_back_as_defaults()
     {
         Savefile saveFile = new() { name = null!, secretList = null! };
         saveFile.achievementList.Add("kept");
@@ -175,7 +175,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void every_cut_of_a_file_is_refused_as_damaged_and_nothing_else()
+    public void Every_cut_of_a_file_is_refused_as_damaged_and_nothing_else()
     {
         byte[] bytes = SavefileSamples.Played().ToBytes();
 
@@ -184,7 +184,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void scrambled_bytes_either_read_or_are_refused_as_damaged()
+    public void Scrambled_bytes_either_read_or_are_refused_as_damaged()
     {
         Savefile shared = SavefileSamples.Played();
         shared.achievementList.Add("player one");
@@ -208,7 +208,7 @@ public class SavefileFormatTests
     }
 
     [Fact]
-    public void an_endless_stream_is_refused_after_a_megabyte()
+    public void An_endless_stream_is_refused_after_a_megabyte()
     {
         Assert.Throws<SavefileFormatException>(() => Savefile.ReadFrom(new EndlessStream()));
     }

@@ -10,7 +10,7 @@ namespace Splatville.Game.Tests.Persistence;
 
 public class SavefileInteropTests
 {
-    const string UnityLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    const string OtherLibraryName = "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     /// <summary>Names our record "Savefile" in the given library, as a game built without namespaces would.</summary>
     sealed class SavefileBinder(string library) : SerializationBinder
@@ -36,7 +36,7 @@ public class SavefileInteropTests
     static Savefile ClassicRead(byte[] bytes)
     {
         using MemoryStream stream = new(bytes);
-        return (Savefile)new BinaryFormatter { Binder = new SavefileBinder(UnityLibrary) }.Deserialize(stream);
+        return (Savefile)new BinaryFormatter { Binder = new SavefileBinder(OtherLibraryName) }.Deserialize(stream);
     }
 
     public static TheoryData<string, Savefile> Records()
@@ -60,7 +60,7 @@ public class SavefileInteropTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void our_file_is_byte_for_byte_what_the_classic_formatter_writes(string what, Savefile saveFile)
+    public void Our_file_is_byte_for_byte_what_the_classic_formatter_writes(string what, Savefile saveFile)
     {
         byte[] classic = ClassicBytes(saveFile, typeof(Savefile).Assembly.FullName!);
 
@@ -69,7 +69,7 @@ public class SavefileInteropTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void the_classic_formatter_reads_our_file(string what, Savefile saveFile)
+    public void The_classic_formatter_reads_our_file(string what, Savefile saveFile)
     {
         Savefile read = ClassicRead(saveFile.ToBytes());
 
@@ -78,12 +78,12 @@ public class SavefileInteropTests
     }
 
     [Fact]
-    public void a_file_the_classic_formatter_wrote_for_another_library_loads()
+    public void A_file_the_classic_formatter_wrote_for_another_library_loads()
     {
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
         Savefile played = SavefileSamples.Played();
-        File.WriteAllBytes(temp.SavePath, ClassicBytes(played, UnityLibrary));
+        File.WriteAllBytes(temp.SavePath, ClassicBytes(played, OtherLibraryName));
 
         List<LogLine> log = Debug.BeginCapture();
         Savefile loaded;
@@ -97,7 +97,7 @@ public class SavefileInteropTests
     // Clear bumps each list's private change counter, which we cannot see, so after a Clear the only bytes that
     // differ from the classic formatter's are the two _version fields; the classic formatter still reads the file.
     [Fact]
-    public void after_a_clear_only_the_change_counters_differ_and_the_file_still_reads_classically()
+    public void After_a_clear_only_the_change_counters_differ_and_the_file_still_reads_classically()
     {
         Savefile saveFile = SavefileSamples.WithAchievements(3);
         saveFile.Clear();

@@ -27,7 +27,7 @@ static class SavefileSamples
             musicVolume = 0.5f,
             sfxVolume = 0.125f,
             level01HighScore = 1200,
-            level02HighScore = -3,
+            level02HighScore = 3,
             level03HighScore = int.MaxValue,
             cameraSensitivity = 17.5f,
         };

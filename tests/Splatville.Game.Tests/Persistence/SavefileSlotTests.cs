@@ -12,7 +12,7 @@ public class PersistenceCollection;
 public class SavefileSlotTests
 {
     [Fact]
-    public void load_and_save_use_the_saves_folder_of_the_persistent_data_folder()
+    public void Load_and_save_use_the_saves_folder_of_the_persistent_data_folder()
     {
         using TempFolder temp = new();
         string previous = Application.PersistentDataPath;

@@ -16,7 +16,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void the_first_start_creates_the_folder_and_a_file_holding_the_defaults()
+    public void The_first_start_creates_the_folder_and_a_file_holding_the_defaults()
     {
         using TempFolder temp = new();
         List<LogLine> log = Debug.BeginCapture();
@@ -44,7 +44,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void every_field_survives_a_save_and_a_load()
+    public void Every_field_survives_a_save_and_a_load()
     {
         using TempFolder temp = new();
         Savefile played = SavefileSamples.Played();
@@ -59,7 +59,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void a_second_save_replaces_the_first_and_leaves_no_temporary_file()
+    public void A_second_save_replaces_the_first_and_leaves_no_temporary_file()
     {
         using TempFolder temp = new();
         Savefile saveFile = Savefile.LoadFrom(temp.SavePath);
@@ -72,7 +72,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void clear_forgets_progress_but_keeps_intros_volumes_and_sensitivity()
+    public void Clear_forgets_progress_but_keeps_intros_volumes_and_sensitivity()
     {
         Savefile saveFile = SavefileSamples.Played();
 
@@ -95,7 +95,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void objectives_completed_after_a_clear_are_the_only_ones_in_the_file()
+    public void Objectives_completed_after_a_clear_are_the_only_ones_in_the_file()
     {
         using TempFolder temp = new();
         Savefile saveFile = SavefileSamples.WithAchievements(6);
@@ -113,8 +113,6 @@ public class SavefileStorageTests
     public static TheoryData<string, byte[]> DamagedFiles()
     {
         byte[] played = SavefileSamples.Played().ToBytes();
-        byte[] padded = new byte[SavefileReader.MaxFileBytes + 1];
-        played.CopyTo(padded, 0);
         return new TheoryData<string, byte[]>
         {
             { "garbage", "This is not a save file, it is a shopping list: bread, milk, more bread."u8.ToArray() },
@@ -123,7 +121,6 @@ public class SavefileStorageTests
             { "truncated", played[..(played.Length / 2)] },
             { "truncated before its MessageEnd", played[..^1] },
             { "empty", [] },
-            { "larger than a save can be", padded },
             { "foreign root class", ForeignRoot() },
             { "a string as its root", new NrbfBytes().Header(1).StringRecord(1, "Savefile").End().ToArray() },
             { "a member of the wrong type", WrongTypedName() },
@@ -134,7 +131,19 @@ public class SavefileStorageTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void a_damaged_file_is_moved_aside_and_replaced_by_a_default_save(string what, byte[] damaged)
+    public void A_damaged_file_is_moved_aside_and_replaced_by_a_default_save(string what, byte[] damaged)
+        => AssertMovedAsideAndReplaced(what, damaged);
+
+    // Built here rather than in the table: the runner enumerates a table's arrays before any test runs.
+    [Fact]
+    public void A_file_larger_than_a_save_can_be_is_moved_aside_and_replaced_by_a_default_save()
+    {
+        byte[] padded = new byte[SavefileReader.MaxFileBytes + 1];
+        SavefileSamples.Played().ToBytes().CopyTo(padded, 0);
+        AssertMovedAsideAndReplaced("larger than a save can be", padded);
+    }
+
+    static void AssertMovedAsideAndReplaced(string what, byte[] damaged)
     {
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
@@ -157,7 +166,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void a_damaged_file_never_replaces_one_moved_aside_earlier()
+    public void A_damaged_file_never_replaces_one_moved_aside_earlier()
     {
         using TempFolder temp = new();
         Directory.CreateDirectory(temp.SaveFolder);
@@ -174,7 +183,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void a_save_that_fails_midway_leaves_the_previous_file_and_the_record_as_they_were()
+    public void A_save_that_fails_midway_leaves_the_previous_file_and_the_record_as_they_were()
     {
         using TempFolder temp = new();
         Savefile saveFile = SavefileSamples.Played();
@@ -206,7 +215,7 @@ public class SavefileStorageTests
     }
 
     [Fact]
-    public void a_save_into_a_folder_that_cannot_exist_is_logged_not_thrown()
+    public void A_save_into_a_folder_that_cannot_exist_is_logged_not_thrown()
     {
         using TempFolder temp = new();
         File.WriteAllText(temp.Root + "/Saves", "a file where the save folder should be");
@@ -230,7 +239,7 @@ public class SavefileStorageTests
 
     static byte[] ForeignRoot() => new NrbfBytes()
         .Header(1)
-        .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+        .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
         .Class(1, "PlayerPrefsData", 2, NrbfBytes.Int("cash"), NrbfBytes.Float("masterVolume"))
         .Value(500).Value(0.5f)
         .End()
@@ -238,7 +247,7 @@ public class SavefileStorageTests
 
     static byte[] WrongTypedName() => new NrbfBytes()
         .Header(1)
-        .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+        .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
         .Class(1, "Savefile", 2, NrbfBytes.Int("name"))
         .Value(7)
         .End()
@@ -253,7 +262,7 @@ public class SavefileStorageTests
     {
         NrbfBytes bytes = new NrbfBytes()
             .Header(1)
-            .Library(2, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+            .Library(2, "Splatville.Classic, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
             .Class(1, "Savefile", 2, NrbfBytes.List("achievementList", SavefileSamples.ListClassName))
             .Reference(3)
             .SystemClassRecord(3, SavefileSamples.ListClassName,

@@ -1,5 +1,6 @@
-// A headless world for the player, input and camera tests: scripted input, a game manager with a stand-in HUD,
-// the game's layers and a private data folder. Scenes are built in code or loaded from the real content folder.
+// The player, input and camera tests' view of the shared test host: scripted input, a game manager with a stand-in
+// HUD, the content's layers and input bindings and a private data folder. Scenes are built in code or loaded from
+// the real content folder.
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -9,60 +10,46 @@ namespace Splatville.Game.Tests;
 
 public sealed class PlayWorld : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = TestHost.FrameSeconds;
 
-    readonly InputState raw = new();
-    readonly string dataDir;
+    readonly TestHost host;
 
     public PlayWorld(bool withContent = false, bool mobile = false, Action<GameManager>? configure = null)
     {
+        World world;
         if (withContent)
         {
             Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-            World = GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+            world = GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
         }
         else
         {
-            World = new World();
-            NameLayers(World);
+            world = new World();
             // The menus and upgrade scenes a run travels to are empty here.
-            World.Scenes.Builder = _ => Array.Empty<GameObject>();
-            World.Scenes.SetBuildList(new[] { "StartMenu", "Upgrade1", "Upgrade2", "Upgrade3", "Level1", "Level2", "Level3" });
+            world.Scenes.Builder = _ => Array.Empty<GameObject>();
+            world.Scenes.SetBuildList(new[] { "StartMenu", "Upgrade1", "Upgrade2", "Upgrade3", "Level1", "Level2", "Level3" });
         }
-        World.RethrowExceptions = true;
-        dataDir = Path.Combine(Path.GetTempPath(), "splatville-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        World.SetService(new ApplicationState { PersistentDataPath = dataDir, IsMobilePlatform = mobile });
-        World.SetService<IWindowBackend>(Window);
+        host = new TestHost(world, contentSettings: !withContent, dataFolder: true, mobile: mobile);
         GameManager = MakeGameManager(configure);
     }
 
-    public World World { get; }
-    public HeadlessWindow Window { get; } = new();
-    public ScriptedInput Script { get; } = new();
+    public World World => host.World;
+    public HeadlessWindow Window => host.Window;
+    public ScriptedInput Script => host.Script;
     public GameManager GameManager { get; }
 
     /// <summary>The frame the next step plays.</summary>
-    public int Frame => Script.Frame;
+    public int Frame => host.Frame;
 
-    public static string ContentRoot =>
-        ContentLoader.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("The content folder was not found above the test binaries.");
+    public static string ContentRoot => TestHost.ContentRoot;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Script.Poll(raw);
-            InputSystem.Of(World).BeginFrame(raw, FrameTime);
-            World.RunFrame(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => host.Step(frames);
 
     /// <summary>Runs whole physics steps' worth of frames: <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
 
     /// <summary>A screen point (origin bottom-left, as the game reads it) in the window coordinates scripts use.</summary>
-    public Vector2 ToWindow(float x, float y) => new(x, Window.Height - y);
+    public Vector2 ToWindow(float x, float y) => host.ToWindow(x, y);
 
     public void Buy(params string[] upgrades)
     {
@@ -70,11 +57,7 @@ public sealed class PlayWorld : IDisposable
         foreach (var u in upgrades) set.Add(u);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     // ---- scenery --------------------------------------------------------------------------------------------
 
@@ -103,14 +86,6 @@ public sealed class PlayWorld : IDisposable
     }
 
     // ---- the game manager -----------------------------------------------------------------------------------
-
-    // The layers of content/layers.json, for worlds built without the content folder.
-    static void NameLayers(World world)
-    {
-        string[] names = { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "", "", "Poop", "Person", "Vehicle", "Ground", "Props", "CameraBlocker", "Trigger", "Debris", "Ragdoll" };
-        for (int i = 0; i < names.Length; i++) world.LayerNames[i] = names[i];
-        PhysicsWorld.Of(world).IgnoreLayerCollision(8, 8);
-    }
 
     // Every HUD reference the game manager holds gets a bare stand-in object, so it runs as in the game but shows nothing.
     GameManager MakeGameManager(Action<GameManager>? configure)

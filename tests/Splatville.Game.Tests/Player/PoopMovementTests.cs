@@ -91,6 +91,28 @@ public sealed class PoopMovementTests
     }
 
     [Fact]
+    public void Each_ground_step_of_a_big_correction_drains_fifty_times_the_decay_rate_per_second()
+    {
+        float slow = DrainSettingOff(0.1f), fast = DrainSettingOff(0.25f);
+
+        // Whole steps of decayRate × 50 × step each, the same steps for either rate.
+        float steps = slow / (0.1f * 50f * Step);
+        Assert.True(steps >= 1f && MathF.Abs(steps - MathF.Round(steps)) < 1e-3f, $"{slow} is not a whole number of steps' drain");
+        Assert.Equal(steps * 0.25f * 50f * Step, fast, 3);
+
+        static float DrainSettingOff(float decayRate)
+        {
+            var (play, poop, _, _) = OnFloor(p => p.decayRate = decayRate);
+            using var _p = play;
+            float start = poop.health;
+            play.Script.PressKey(play.Frame, Key.W);
+            play.Run(0.5f);
+            Assert.True(poop.isGrounded);
+            return start - poop.health;
+        }
+    }
+
+    [Fact]
     public void An_axis_the_steering_leaves_at_zero_gets_no_correction_only_damping()
     {
         // The camera looks exactly along −z, so pressing forward steers z alone.

@@ -110,6 +110,25 @@ public sealed class PoopTemplateTests
     }
 
     [Fact]
+    public void The_burger_poop_leaves_its_camera_arm_at_full_size_and_the_camera_as_far_away_as_ever()
+    {
+        float plainDistance = ArmAfterStart();
+        float burgerDistance = ArmAfterStart("BORGIR");
+        Assert.Equal(plainDistance, burgerDistance, 3);
+
+        static float ArmAfterStart(params string[] upgrades)
+        {
+            var (play, poop) = Spawn(upgrades);
+            using var _ = play;
+            play.Step(2);
+            var arm = poop.cameraArm!;
+            Assert.Null(arm.Transform.Parent);
+            Assert.Equal(Vector3.One, arm.Transform.LocalScale);
+            return Vector3.Distance(arm.viewCamera!.Transform.Position, arm.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void The_corn_skin_adds_the_corn_material_over_the_lump_swaps_the_mesh_and_still_wobbles()
     {
         var (play, poop) = Spawn("CORN");

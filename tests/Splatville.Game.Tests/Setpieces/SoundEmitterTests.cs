@@ -57,7 +57,7 @@ public class SoundEmitterTests : IDisposable
     [Theory]
     [InlineData(2f, 1)]
     [InlineData(0.26f, 0)]
-    public void a_falling_body_sounds_on_a_hard_landing_and_stays_silent_on_a_gentle_one(float height, int sounds)
+    public void A_falling_body_sounds_on_a_hard_landing_and_stays_silent_on_a_gentle_one(float height, int sounds)
     {
         Ground();
         var emitter = Emitter(Ball(new Vector3(0, height, 0)), e => { e.minPitch = 0.9f; e.maxPitch = 1.1f; });
@@ -72,7 +72,7 @@ public class SoundEmitterTests : IDisposable
     [InlineData(new[] { "Poop" }, false, "Person", false)]
     [InlineData(new[] { "Poop" }, true, "Person", true)]
     [InlineData(new[] { "Poop" }, true, "Poop", false)]
-    public void a_trigger_sounds_for_the_tags_it_lists_or_with_inverse_tags_for_all_others(string[] tags, bool inverse, string ballTag, bool sounds)
+    public void A_trigger_sounds_for_the_tags_it_lists_or_with_inverse_tags_for_all_others(string[] tags, bool inverse, string ballTag, bool sounds)
     {
         var zone = new GameObject("Zone");
         var box = zone.AddComponent<BoxCollider>();
@@ -88,7 +88,7 @@ public class SoundEmitterTests : IDisposable
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]
-    public void an_emitter_is_silent_for_its_delay_after_a_sound_and_a_one_shot_sounds_once(bool oneShot, int sounds)
+    public void An_emitter_is_silent_for_its_delay_after_a_sound_and_a_one_shot_sounds_once(bool oneShot, int sounds)
     {
         var zone = new GameObject("Zone");
         var box = zone.AddComponent<BoxCollider>();
