@@ -56,7 +56,7 @@ public class Person2 : Behaviour
     const float SecretsRange = 2.5f;
     const float MopedKick = 250f;
 
-    public bool isRagDoll => ragdoll != null && ragdoll.wasActivated;
+    public bool IsRagDoll => ragdoll != null && ragdoll.wasActivated;
 
     public bool ReachedTarget => reachedTarget;
     public bool IsSwimming => isSwimming;
@@ -81,8 +81,8 @@ public class Person2 : Behaviour
                 animationRef.Play(animClip.name);
                 if (animationRef[animClip.name] is { } state)
                 {
-                    state.normalizedTime = randomizeTime ? GameRandom.Value : 0f;
-                    state.normalizedSpeed *= idleSpeed;
+                    state.NormalizedTime = randomizeTime ? GameRandom.Value : 0f;
+                    state.NormalizedSpeed *= idleSpeed;
                 }
             }
             if (personState == PersonState.MOPED) ridingMoped = true;
@@ -111,7 +111,7 @@ public class Person2 : Behaviour
             agent.updateRotation = true;
         }
         if (target == null && personState is PersonState.WALKING or PersonState.MOPED) target = GameManager.GetWayPoint();
-        if (animationRef?["Walking"] is { } walking) walking.normalizedTime = randomizeTime ? GameRandom.Value : 0f;
+        if (animationRef?["Walking"] is { } walking) walking.NormalizedTime = randomizeTime ? GameRandom.Value : 0f;
     }
 
     protected override void FixedUpdate()
@@ -121,11 +121,11 @@ public class Person2 : Behaviour
             bool near = CheckPoopRange(poopDetectorRadius);
             if (armature.ActiveSelf != near) armature.SetActive(near);
         }
-        if (vehicle != null || isRagDoll) return;
+        if (vehicle != null || IsRagDoll) return;
 
         if (target != null && !isSwimming)
         {
-            var goal = target.position;
+            var goal = target.Position;
             if (agent != null && agent.IsOnNavMesh) agent.SetDestination(goal);
             var position = Transform.Position;
             float dx = goal.X - position.X, dz = goal.Z - position.Z;
@@ -160,11 +160,11 @@ public class Person2 : Behaviour
         if (isSwimming) ladder = NearestLadder() ?? ladder;
         DropItems();
         Scream();
-        if (target != null && agent != null && agent.IsOnNavMesh) agent.SetDestination(target.position);
+        if (target != null && agent != null && agent.IsOnNavMesh) agent.SetDestination(target.Position);
         if (!isSwimming && !ridingMoped && animationRef != null)
         {
             animationRef.CrossFade("Running", animFadeTime);
-            if (animationRef["Running"] is { } running) running.normalizedTime = randomizeTime ? GameRandom.Value : 0f;
+            if (animationRef["Running"] is { } running) running.NormalizedTime = randomizeTime ? GameRandom.Value : 0f;
         }
     }
 
@@ -269,7 +269,7 @@ public class Person2 : Behaviour
         if (agent != null && agent.Enabled) agent.Stop();
         armature?.SetActive(true);
         DropItems();
-        if (!isRagDoll)
+        if (!IsRagDoll)
         {
             Scream();
             if (CheckPoopRange(SecretsRange)) CheckSecrets();

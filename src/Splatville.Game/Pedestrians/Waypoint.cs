@@ -7,7 +7,7 @@ public class Waypoint : Behaviour
 {
     public Waypoint?[] children = Array.Empty<Waypoint?>();
 
-    public System.Numerics.Vector3 position => Transform.Position;
+    public System.Numerics.Vector3 Position => Transform.Position;
 
     public Waypoint? GetChild() => children.Length == 0 ? GameManager.GetWayPoint() : children[GameRandom.Range(0, children.Length)];
 }

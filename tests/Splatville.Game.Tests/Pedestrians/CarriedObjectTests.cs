@@ -19,7 +19,7 @@ public class CarriedObjectTests
     }
 
     [Fact]
-    public void a_carried_bag_keeps_its_exact_offset_from_the_moving_hand_and_falls_once_dropped()
+    public void A_carried_bag_keeps_its_exact_offset_from_the_moving_hand_and_falls_once_dropped()
     {
         using var scene = new PedestrianScene();
         var carrier = scene.Thing("Carrier", Vector3.Zero);
@@ -59,7 +59,7 @@ public class CarriedObjectTests
     }
 
     [Fact]
-    public void a_carried_object_hides_with_a_carrier_that_vanished_and_goes_with_a_destroyed_one()
+    public void A_carried_object_hides_with_a_carrier_that_vanished_and_goes_with_a_destroyed_one()
     {
         using var scene = new PedestrianScene();
         GameObject Carried(GameObject carrier)

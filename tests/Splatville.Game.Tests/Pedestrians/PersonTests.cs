@@ -11,7 +11,7 @@ public class PersonTests
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     [Fact]
-    public void an_idle_pedestrian_that_panics_enables_its_agent_and_gets_its_exit_as_destination_one_step_later()
+    public void An_idle_pedestrian_that_panics_enables_its_agent_and_gets_its_exit_as_destination_one_step_later()
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -31,11 +31,11 @@ public class PersonTests
 
         scene.Steps(1);
         Assert.True(person.agent.HasPath);
-        Near.Equal(Flat(exit.position), Flat(person.agent.Destination), 0.01f);
+        Near.Equal(Flat(exit.Position), Flat(person.agent.Destination), 0.01f);
     }
 
     [Fact]
-    public void a_panicking_swimmer_swims_straight_to_the_nearest_ladder_climbs_out_and_runs_after_1_3_seconds()
+    public void A_panicking_swimmer_swims_straight_to_the_nearest_ladder_climbs_out_and_runs_after_1_3_seconds()
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -73,7 +73,7 @@ public class PersonTests
     }
 
     [Fact]
-    public void a_passenger_never_panics_on_its_own_and_falls_out_of_its_car_when_hit()
+    public void A_passenger_never_panics_on_its_own_and_falls_out_of_its_car_when_hit()
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -91,11 +91,11 @@ public class PersonTests
 
         passenger.HitByPoop(true);
         Assert.Null(passenger.Transform.Parent);
-        Assert.True(passenger.isRagDoll);
+        Assert.True(passenger.IsRagDoll);
     }
 
     [Fact]
-    public void the_first_hit_screams_once_and_a_second_hit_with_the_poop_now_close_completes_no_secret()
+    public void The_first_hit_screams_once_and_a_second_hit_with_the_poop_now_close_completes_no_secret()
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -106,7 +106,7 @@ public class PersonTests
         person.HitByPoop(true);
         Assert.NotNull(person.source!.clip);
         Assert.True(person.source.IsPlaying);
-        Assert.True(person.isRagDoll);
+        Assert.True(person.IsRagDoll);
         Assert.False(person.Enabled);
         Assert.False(person.agent!.Enabled);
         Assert.False(person.poopDetector!.ActiveSelf);
@@ -140,7 +140,7 @@ public class PersonTests
 
     [Theory]
     [MemberData(nameof(SecretCases))]
-    public void a_first_hit_near_the_poop_completes_the_flagged_secret_only_below_full_panic(string flag, float panic, bool completes)
+    public void A_first_hit_near_the_poop_completes_the_flagged_secret_only_below_full_panic(string flag, float panic, bool completes)
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -159,7 +159,7 @@ public class PersonTests
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 4)]
-    public void a_dirty_hit_smears_face_and_body_and_a_clean_hit_leaves_both(bool dirty, int faceTypeIndex)
+    public void A_dirty_hit_smears_face_and_body_and_a_clean_hit_leaves_both(bool dirty, int faceTypeIndex)
     {
         using var scene = new PedestrianScene();
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -177,7 +177,7 @@ public class PersonTests
     }
 
     [Fact]
-    public void face_cells_follow_the_two_column_atlas()
+    public void Face_cells_follow_the_two_column_atlas()
     {
         Assert.Equal(new Vector2(0, 0), Person2.FaceCell(0));
         Assert.Equal(new Vector2(0.5f, -0.3175f), Person2.FaceCell(3));
@@ -185,7 +185,7 @@ public class PersonTests
     }
 
     [Fact]
-    public void with_reduced_colliders_the_skeleton_is_on_only_near_the_poop_and_goes_off_three_seconds_after_a_hit()
+    public void With_reduced_colliders_the_skeleton_is_on_only_near_the_poop_and_goes_off_three_seconds_after_a_hit()
     {
         using var scene = new PedestrianScene(reduceColliders: true);
         scene.Waypoint("WP", new Vector3(5, 0, 0));
@@ -211,7 +211,7 @@ public class PersonTests
     }
 
     [Fact]
-    public void without_reduced_colliders_the_skeleton_stays_on_before_and_long_after_a_hit()
+    public void Without_reduced_colliders_the_skeleton_stays_on_before_and_long_after_a_hit()
     {
         using var scene = new PedestrianScene(reduceColliders: false);
         scene.Waypoint("WP", new Vector3(5, 0, 0));

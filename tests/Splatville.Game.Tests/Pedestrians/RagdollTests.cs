@@ -39,7 +39,7 @@ public class RagdollTests
     }
 
     [Fact]
-    public void the_first_frame_finds_the_active_bodies_below_the_root_and_makes_them_kinematic()
+    public void The_first_frame_finds_the_active_bodies_below_the_root_and_makes_them_kinematic()
     {
         using var scene = new PedestrianScene();
         var ragdoll = Skeleton(scene);
@@ -52,7 +52,7 @@ public class RagdollTests
     [Theory]
     [InlineData("", "Person")]
     [InlineData("Ragdoll Bone", "Ragdoll Bone")]
-    public void activation_keeps_the_measured_velocity_and_moves_bones_to_the_layer_and_tag(string collisionTag, string expectedTag)
+    public void Activation_keeps_the_measured_velocity_and_moves_bones_to_the_layer_and_tag(string collisionTag, string expectedTag)
     {
         using var scene = new PedestrianScene();
         var animated = scene.Thing("Animated", Vector3.Zero).AddComponent<Animation>();
@@ -77,7 +77,7 @@ public class RagdollTests
     }
 
     [Fact]
-    public void a_second_activation_changes_nothing()
+    public void A_second_activation_changes_nothing()
     {
         using var scene = new PedestrianScene();
         var ragdoll = Skeleton(scene, r => r.collisionTag = "Ragdoll Bone");
@@ -97,7 +97,7 @@ public class RagdollTests
     }
 
     [Fact]
-    public void flailing_adds_at_most_the_flail_speed_per_axis_and_missing_base_parts_are_fine()
+    public void Flailing_adds_at_most_the_flail_speed_per_axis_and_missing_base_parts_are_fine()
     {
         using var scene = new PedestrianScene();
         var ragdoll = Skeleton(scene, r => r.flailSpeed = 3f);
@@ -112,7 +112,7 @@ public class RagdollTests
     }
 
     [Fact]
-    public void a_skeleton_switched_on_in_the_step_it_is_hit_still_falls_as_a_ragdoll()
+    public void A_skeleton_switched_on_in_the_step_it_is_hit_still_falls_as_a_ragdoll()
     {
         using var scene = new PedestrianScene();
         var ragdoll = Skeleton(scene);

@@ -24,7 +24,7 @@ public class DJTrackSkipTests
     [InlineData(1, false, 0f, false, MusicTracks.LEVEL2, 2)]
     [InlineData(2, false, 99f, false, MusicTracks.DJ, 3)]
     [InlineData(0, false, 100f, false, MusicTracks.LEVEL1, 0)]
-    public void a_skip_switches_the_music_and_only_the_first_ever_pays(int skipsBefore, bool savedBefore, float panic, bool pays, MusicTracks track, int skipsAfter)
+    public void A_skip_switches_the_music_and_only_the_first_ever_pays(int skipsBefore, bool savedBefore, float panic, bool pays, MusicTracks track, int skipsAfter)
     {
         using var scene = new GameManagerScene(gm => gm.targetTrack = (int)MusicTracks.LEVEL1);
         if (savedBefore) scene.WriteSave(s => s.achievementList.Add("lvl2-dj"));
@@ -46,7 +46,7 @@ public class DJTrackSkipTests
     }
 
     [Fact]
-    public void a_second_hit_on_the_same_dj_does_nothing_and_a_fresh_dj_skips_back()
+    public void A_second_hit_on_the_same_dj_does_nothing_and_a_fresh_dj_skips_back()
     {
         using var scene = new GameManagerScene().Start(frames: 10);
         var dj = Dj(scene);
