@@ -243,6 +243,21 @@ public class PersonTests
     }
 
     [Fact]
+    public void With_reduced_colliders_a_far_pedestrian_still_animates_while_its_skeleton_is_off()
+    {
+        using var scene = new PedestrianScene(reduceColliders: true);
+        scene.Waypoint("WP", new Vector3(5, 0, 0));
+        var person = scene.Person("Far", new Vector3(0, 0, 0), PersonState.IDLE);
+        scene.Poop(new Vector3(40, 1, 0));
+        scene.Steps(2);
+        var pelvis = person.ragdoll!.RootBone!;
+        float before = pelvis.LocalEulerAngles.Y;
+        scene.Seconds(0.5f);
+        Assert.False(person.armature!.ActiveSelf);
+        Assert.True(MathF.Abs(pelvis.LocalEulerAngles.Y - before) > 1f, "the pose froze with the skeleton");
+    }
+
+    [Fact]
     public void Without_reduced_colliders_the_skeleton_stays_on_before_and_long_after_a_hit()
     {
         using var scene = new PedestrianScene(reduceColliders: false);
