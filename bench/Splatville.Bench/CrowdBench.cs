@@ -18,17 +18,8 @@ public static class CrowdBench
     {
         output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | draws | goal |");
         output.WriteLine("|---|---|---|---|---|---|");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | |");
-            return;
-        }
-        if (!RaylibWindow.TryCreate(1280, 720, "Splatville crowd bench", false, out var window, out var error, vsync: false))
-        {
-            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | |");
-            return;
-        }
-        window!.TargetFrameRate = 0;
+        var window = BenchWindow.Open(output, "Splatville crowd bench", 6);
+        if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);

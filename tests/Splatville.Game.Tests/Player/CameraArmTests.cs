@@ -236,6 +236,8 @@ public sealed class CameraArmTests
             var script = new ScriptedInput();
             using var host = HeadlessHost.Create(play.World, script);
             var arm = Arm(null);
+            // The game manager sets the switch from the preferences when it starts; this run's choice comes after.
+            host.RunFrame(1f / fps);
             CameraArm.InvertCamera = invert;
             try
             {

@@ -62,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         // Ctrl+F12. Flushing, swapping and polling is all of it this game wants.
         Rl.Rlgl.DrawRenderBatchActive();
         SwapScreenBuffer();
-        PollInputEvents();
+        RaylibInput.PollEvents();
         RaylibWindow.PresentedThisFrame = true;
         lastScene = scene;
         lastWidth = width; lastHeight = height;
@@ -136,7 +136,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var viewProj = view * RenderMath.GlPerspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         var light = SceneLight.From(scene);
 
-        if (cam.clearToSky) DrawSky(scene.Settings, t, cam.fieldOfView, aspect, light);
+        skyPending = cam.clearToSky;
+        skyView = t; skyFieldOfView = cam.fieldOfView; skyAspect = aspect;
 
         // Pixels per unit of size at unit distance, for dropping things too small to see.
         float pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
@@ -151,10 +152,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     /// <summary>Things whose bounding sphere covers less than this many pixels across are not drawn.</summary>
     public float MinimumPixelSize { get; set; } = 1.5f;
 
+    bool skyPending;
+    Transform? skyView;
+    float skyFieldOfView, skyAspect;
+
+    /// <summary>The sky behind what the opaque pass drew: depth tested, so covered pixels are never shaded.</summary>
     void DrawSky(RenderSettings s, Transform t, float fieldOfView, float aspect, in SceneLight light)
     {
         float tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.EnableShader(sky.Id);
         SetVec3(skyLoc.Right, t.Right * (tan * aspect));
@@ -169,6 +176,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableShader();
         Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
     }
 
     void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnit)
@@ -234,9 +242,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         SetFloat(loc.DepthPull, 0f);
         for (int i = 0; i < opaque.Count; i++) Draw(ref items[opaque.Items[i]], 0f, doubleSided: false);
         DrawBatches(s, viewProj, eye, light);
+        if (skyPending && skyView != null)
+        {
+            skyPending = false;
+            if (cullingFront) { Rl.Rlgl.SetCullFace(1); cullingFront = false; }
+            DrawSky(s, skyView, skyFieldOfView, skyAspect, light);
+        }
 
         Rl.Rlgl.EnableColorBlend();
-        if (decals.Count > 0 || transparent.Count > 0) UseSurface(surface, surfaceLoc, s, viewProj, eye, light);
+        if (decals.Count > 0 || transparent.Count > 0)
+        {
+            UseSurface(surface, surfaceLoc, s, viewProj, eye, light);
+            Rl.Rlgl.EnableDepthTest();
+        }
         if (decals.Count > 0)
         {
             // Splats lie on surfaces of either winding and must not write depth, or they would hide each other.
