@@ -41,7 +41,7 @@ public sealed class PersonTemplateTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void a_person_has_eleven_jointed_bones_its_face_its_states_and_its_height(string template, PersonType type, float height)
+    public void A_person_has_eleven_jointed_bones_its_face_its_states_and_its_height(string template, PersonType type, float height)
     {
         using var play = Street();
         var person = Place(play, template, new Vector3(-6, 0.15f, 30));
@@ -66,7 +66,7 @@ public sealed class PersonTemplateTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void a_walker_that_is_hit_collapses_and_settles_within_two_seconds_with_no_knee_or_elbow_bent_the_wrong_way(string template, PersonType type, float height)
+    public void A_walker_that_is_hit_collapses_and_settles_within_two_seconds_with_no_knee_or_elbow_bent_the_wrong_way(string template, PersonType type, float height)
     {
         using var play = Street();
         var person = Place(play, template, new Vector3(-6, 0.15f, 30));
@@ -109,7 +109,7 @@ public sealed class PersonTemplateTests
     }
 
     [Fact]
-    public void a_lump_that_lands_on_a_standing_person_reports_a_contact_with_a_person_collider()
+    public void A_lump_that_lands_on_a_standing_person_reports_a_contact_with_a_person_collider()
     {
         using var play = Street();
         var person = Place(play, "PersonMale", new Vector3(-6, 0.15f, 30));
