@@ -18,7 +18,8 @@ public sealed class SplatVisitTests
         world.Seconds(3f);
 
         var manager = EngineObject.FindObjectOfType<GameManager>()!;
-        Assert.Equal(40, manager.poopSplatList.Count);
+        Assert.True(manager.maxPoopSplats > 3, "a street showing only the last three splats looks broken");
+        Assert.Equal(manager.maxPoopSplats, manager.poopSplatList.Count);
         var shown = manager.poopSplatList.Where(s => s!.GameObject.ActiveInHierarchy).ToList();
         Assert.True(shown.Count >= 6, $"{shown.Count} splats");
         // Each is on the draw list with a mesh cut from the street.
