@@ -72,15 +72,18 @@ public static class TrafficShots
             var v = van.Transform.Position;
             // Dropped from just above the roof, moving with the van as a lump that jumped on from the roofs would.
             var rider = EngineObject.Instantiate(poopTemplate, v + new Vector3(0, 2.9f, -0.7f), Quaternion.Identity);
-            foreach (var body in rider.GetComponent<Poop2>()!.bodies) body.Velocity = van.refRigidbody!.Velocity;
+            foreach (var lobe in rider.GetComponent<Poop2>()!.bodies) lobe.Velocity = van.refRigidbody!.Velocity;
             Frames(host, 60);
             v = van.Transform.Position;
             Look(v + new Vector3(7, 5, 6), v + new Vector3(0, 2, 0));
             Shot("ride-1", "the lump on the van's roof");
+            string Nearest(Vector3 at) { var p2 = world.FindObjectsOfType<Person2>(false).OrderBy(x => Vector3.Distance(x.Transform.Position, at)).First(); return $"{p2.Name} {p2.Transform.Position} {p2.personState} {p2.Transform.Parent?.Name}"; }
+            output.WriteLine($"nearest {Nearest(v)}; van at {v} moving {van.refRigidbody!.Velocity} swerve {van.swerve} active {van.GameObject.ActiveSelf}");
             Frames(host, 120);
             v = van.Transform.Position;
             Look(v + new Vector3(7, 5, 6), v + new Vector3(0, 2, 0));
             Shot("ride-2", $"two seconds on, still on the roof {Vector3.Distance(rider.Transform.Position, v):0.0} m from the van's centre, the van {v.Z:0} m down the street");
+            output.WriteLine($"nearest {Nearest(v)}; van at {v} moving {van.refRigidbody!.Velocity} swerve {van.swerve} active {van.GameObject.ActiveSelf}");
             EngineObject.Destroy(rider);
 
             // A swerving car against the kerb hydrant at (5.6, -30).
