@@ -8,7 +8,7 @@ using Splatville.Game;
 
 namespace Splatville.Bench;
 
-public static class PanicCrowdBench
+public static class PanicBench
 {
     const float Frame = 1f / 60f;
     const int SettleFrames = 120, PanicFrames = 1200, FirstSecond = 60;
@@ -26,17 +26,8 @@ public static class PanicCrowdBench
                              $"{Allocations(r.Bytes)} | p99 ≤ 4 ms, 0 B |");
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | | |");
-            return;
-        }
-        if (!RaylibWindow.TryCreate(1280, 720, "Splatville crowd bench", false, out var window, out var error, vsync: false))
-        {
-            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | | |");
-            return;
-        }
-        window!.TargetFrameRate = 0;
+        var window = BenchWindow.Open(output, "Splatville panic bench", 7);
+        if (window == null) return;
         bool defaultMode = DefaultReducedColliders();
         var drawn = Play(defaultMode, window, new RaylibRenderer(ContentLoader.FindContentRoot()!));
         var fps = drawn.Milliseconds.Select(ms => 1000.0 / ms).ToArray();
@@ -108,7 +99,7 @@ public static class PanicCrowdBench
     static void Until(GameHost host, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
-        if (!done()) throw new InvalidOperationException("The crowd run did not reach its next stage in time.");
+        if (!done()) throw new InvalidOperationException("The panic run did not reach its next stage in time.");
     }
 
     static double Median(double[] values) => Sorted(values)[values.Length / 2];
