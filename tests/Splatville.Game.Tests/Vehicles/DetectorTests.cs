@@ -116,4 +116,24 @@ public sealed class DetectorTests
         Assert.False(hydrant.refRigidbody.isKinematic, $"hydrant at {hydrant.Transform.Position}, car at {first.Transform.Position}");
         Assert.Equal(before + 1, Spouts());
     }
+
+    [Fact]
+    public void A_moped_rider_who_is_hit_falls_and_the_moped_is_kicked_away_free()
+    {
+        using var street = Street(1);
+        var rider = street.Instantiate("MopedRider", new Vector3(0, 0, 0)).GetComponent<Person2>()!;
+        rider.target = TrafficWorld.Point("Down The Road", new Vector3(0, 0, -30)).GameObject.AddComponent<Waypoint>();
+        var moped = rider.moped!;
+        street.Run(0.5f);
+        Assert.Equal(PersonState.MOPED, rider.personState);
+        Assert.True(moped.isKinematic);
+        rider.HitByPoop(true);
+        street.Play.Step();
+        Assert.True(rider.IsRagDoll);
+        Assert.False(moped.isKinematic);
+        Assert.Null(rider.moped);
+        var start = moped.Transform.Position;
+        street.Run(0.3f);
+        Assert.True(Vector3.Distance(start, moped.Transform.Position) > 0.3f, $"moped moved {Vector3.Distance(start, moped.Transform.Position)}");
+    }
 }
