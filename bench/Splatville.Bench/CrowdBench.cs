@@ -1,8 +1,9 @@
-// Level 1 in full panic with its whole crowd fleeing: the simulation cost and allocations per frame in the headless
-// host, with the pedestrians' skeletons always on and in the reduced-collider mode (skeletons only near the lump),
-// and the frame rate of the same panic drawn in a 1280 × 720 window.
+// Level 1 with 80 people walking in view of one camera, drawn in a 1280 × 720 window: frames per second (median and
+// 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
+// Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
+// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots).
 using System.Diagnostics;
-using System.Reflection;
+using System.Numerics;
 using Splatville.Engine;
 using Splatville.Game;
 
@@ -11,93 +12,52 @@ namespace Splatville.Bench;
 public static class CrowdBench
 {
     const float Frame = 1f / 60f;
-    const int SettleFrames = 120, PanicFrames = 1200, FirstSecond = 60;
+    public const int People = 80;
 
-    sealed record Result(double[] Milliseconds, long[] Bytes, double Seconds, int People, int Bodies);
-
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, string? screenshot = null)
     {
-        output.WriteLine("| level 1, full panic, whole crowd fleeing (20 s) | people | active bodies | median ms | p99 ms | bytes/frame after 1 s: median, mean (frames allocating) | goal |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
-        foreach (bool reduced in new[] { false, true })
-        {
-            var r = Play(reduced, window: null, renderer: null);
-            output.WriteLine($"| headless, reduced colliders {(reduced ? "on" : "off")} | {r.People} | {r.Bodies} | {Median(r.Milliseconds):0.000} | {P99(r.Milliseconds):0.000} | " +
-                             $"{Allocations(r.Bytes)} | p99 ≤ 4 ms, 0 B |");
-        }
-
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | | |");
-            return;
-        }
-        if (!RaylibWindow.TryCreate(1280, 720, "Splatville crowd bench", false, out var window, out var error, vsync: false))
-        {
-            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | | |");
-            return;
-        }
-        window!.TargetFrameRate = 0;
-        bool defaultMode = DefaultReducedColliders();
-        var drawn = Play(defaultMode, window, new RaylibRenderer(ContentLoader.FindContentRoot()!));
-        var fps = drawn.Milliseconds.Select(ms => 1000.0 / ms).ToArray();
-        output.WriteLine($"| window 1280 × 720, drawn, reduced colliders {(defaultMode ? "on" : "off")} | {drawn.People} | {drawn.Bodies} | {Median(drawn.Milliseconds):0.000} | {P99(drawn.Milliseconds):0.000} | " +
-                         $"{Allocations(drawn.Bytes)} | {Median(fps):0} fps median, {drawn.Milliseconds.Length / drawn.Seconds:0} overall (goal ≥ 60) |");
-    }
-
-    static readonly FieldInfo ReduceField = typeof(GameManager).GetField("reducePersonColliders", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    /// <summary>The mode the first scene authors for the game manager.</summary>
-    static bool DefaultReducedColliders()
-    {
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        using var host = new GameHost(world, new HeadlessWindow(), new ScriptedInput(), new HeadlessRenderer());
-        world.SetService(new ApplicationState { PersistentDataPath = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N")) });
-        world.Scenes.LoadNow("Boot");
-        return GameManager.ReducePersonColliders;
-    }
-
-    static Result Play(bool reduced, IWindowBackend? window, IRenderBackend? renderer)
-    {
+        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | draws | goal |");
+        output.WriteLine("|---|---|---|---|---|---|");
+        var window = BenchWindow.Open(output, "Splatville crowd bench", 6);
+        if (window == null) return;
+        var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
+        if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
         var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
         world.SetService(new ApplicationState { PersistentDataPath = data });
-        var script = new ScriptedInput();
-        window ??= new HeadlessWindow();
-        using var host = new GameHost(world, window, script, renderer ?? new HeadlessRenderer());
+        var timed = new TimedRenderer(renderer);
+        using var host = new GameHost(world, window, new ScriptedInput(), timed);
         try
         {
             world.Scenes.LoadNow("Boot");
             Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            ReduceField.SetValue(EngineObject.FindObjectOfType<GameManager>(), reduced);
             GameManager.NewLevel(0);
             GameManager.IsPlayingIntro = false;
             GameManager.LoadLevel(0);
             Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
-            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
-            // The lump goes out first, so the reduced mode has someone to switch skeletons on for.
-            GameManager.PoopShootForce = 22;
-            script.TapKey(script.Frame, Key.Space, 2);
-            for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
+            for (int i = 0; i < 30; i++) host.RunFrame(Frame);
 
-            int people = EngineObject.FindObjectsOfType<Person2>().Length;
-            GameManager.Panic = 100f;
-            var ms = new double[PanicFrames];
-            var bytes = new long[PanicFrames];
+            var crowd = BuildCrowd(world);
+            for (int i = 0; i < 60; i++) host.RunFrame(Frame);
+            if (Environment.GetEnvironmentVariable("CROWD_LOOK") == "1") ShowLooks(host, crowd, renderer, screenshot, output);
+
+            var ms = new double[600];
+            var drawMs = new double[ms.Length];
             var clock = new Stopwatch();
-            var total = Stopwatch.StartNew();
-            int bodies = 0;
-            for (int i = 0; i < PanicFrames; i++)
+            for (int i = 0; i < ms.Length; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
-                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
+                drawMs[i] = timed.LastMilliseconds;
             }
-            return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
+            Array.Sort(ms);
+            Array.Sort(drawMs);
+            double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
+            int draws = renderer.LastDrawCount;
+            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
+            if (screenshot != null) output.WriteLine(renderer.SaveScreenshot(screenshot) ? $"screenshot: {screenshot}" : "screenshot failed");
         }
         finally
         {
@@ -105,23 +65,119 @@ public static class CrowdBench
         }
     }
 
+    /// <summary>80 people in eight files walking up and down the main street, in front of a camera of their own.</summary>
+    public static List<GameObject> BuildCrowd(World world)
+    {
+        var crowd = new List<GameObject>();
+        foreach (var c in Camera.AllCameras.ToArray()) c.Enabled = false;
+        var eye = new GameObject("Crowd Camera");
+        eye.Transform.Position = new Vector3(0, 7.5f, 48f);
+        eye.Transform.Rotation = MathEx.FromEuler(-14f, 0f, 0f);
+        var cam = eye.AddComponent<Camera>();
+        cam.depth = 50;
+
+        var template = ContentLoader.Of(world).GetTemplate("Person");
+        var colors = new[] { new Color(0.9f, 0.3f, 0.3f), new Color(0.3f, 0.6f, 0.9f), new Color(0.95f, 0.8f, 0.25f), new Color(0.4f, 0.8f, 0.45f), new Color(0.7f, 0.45f, 0.85f) };
+        var random = new ParticleRandom(80);
+        int people = int.TryParse(Environment.GetEnvironmentVariable("CROWD_PEOPLE"), out var np) ? np : People;
+        for (int i = 0; i < people; i++)
+        {
+            int file = i % 8, rank = i / 8;
+            var start = new Vector3(-7f + file * 2f + random.Range(-0.4f, 0.4f), 0f, 2f + rank * 3.2f + random.Range(-0.8f, 0.8f));
+            var person = EngineObject.Instantiate(template, start, Quaternion.Identity);
+            person.Name = "Walker " + i;
+            // Clothes varied per person: each gets its own copies of the torso and legs materials.
+            var torso = person.Transform.Find("Pelvis/Torso")?.GameObject.GetComponent<MeshRenderer>();
+            torso?.Material?.SetColor("_Color", colors[i % colors.Length]);
+            var walker = person.AddComponent<CrowdWalker>();
+            walker.Setup(start, random.Range(4f, 8f), random.Range(1.1f, 1.6f), random.Range(0f, 10f));
+            crowd.Add(person);
+        }
+        return crowd;
+    }
+
+    /// <summary>For looking at: some people smeared, some fading out, and every effect playing in front of the camera.</summary>
+    static void ShowLooks(GameHost host, List<GameObject> crowd, RaylibRenderer renderer, string? screenshot, TextWriter output)
+    {
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            foreach (var r in crowd[i].GetComponentsInChildren<MeshRenderer>())
+            {
+                if (i % 4 == 0) r.Material!.SetInt("_isPoop", 1);
+                else if (i % 4 == 1) r.Material!.SetColor("_TintColor", new Color(1, 1, 1, 0.35f));
+            }
+        }
+        string[] names = ["FxPoopPuff", "FxPoopDeathBurst", "FxWaterSplash", "FxHydrantSpout", "FxConfetti", "FxWheelSplash"];
+        for (int i = 0; i < names.Length; i++)
+            Effects.Play(names[i], new Vector3(-7.5f + i * 3f, i == 5 ? -2f : 1.2f, i == 5 ? 10f : 38f), Quaternion.Identity);
+        for (int i = 0; i < 14; i++) host.RunFrame(Frame);
+        if (screenshot != null && renderer.SaveScreenshot(Path.ChangeExtension(screenshot, ".looks.png")))
+            output.WriteLine($"screenshot: {Path.ChangeExtension(screenshot, ".looks.png")}");
+        // And close up, among the people.
+        var eye = GameObject.Find("Crowd Camera")!.Transform;
+        var was = (eye.Position, eye.Rotation);
+        eye.Position = new Vector3(0, 2.2f, 12f);
+        eye.Rotation = MathEx.FromEuler(-8f, 0f, 0f);
+        host.RunFrame(Frame);
+        if (screenshot != null && renderer.SaveScreenshot(Path.ChangeExtension(screenshot, ".close.png")))
+            output.WriteLine($"screenshot: {Path.ChangeExtension(screenshot, ".close.png")}");
+        (eye.Position, eye.Rotation) = was;
+    }
+
     static void Until(GameHost host, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
-        if (!done()) throw new InvalidOperationException("The crowd run did not reach its next stage in time.");
+        if (!done()) throw new InvalidOperationException("The crowd bench did not reach level 1 in time.");
     }
+}
 
-    static double Median(double[] values) => Sorted(values)[values.Length / 2];
-    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
-    static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
-    // Spawning a walker (about 19 kB) and a walker leaving through an exit are events; steady frames allocate nothing.
-    static string Allocations(long[] bytes)
+/// <summary>Times the drawing inside a frame.</summary>
+sealed class TimedRenderer(RaylibRenderer inner) : IRenderBackend
+{
+    readonly Stopwatch clock = new();
+    public double LastMilliseconds { get; private set; }
+    public void Render(RenderSystem scene, int width, int height)
     {
-        var after = bytes[FirstSecond..];
-        var sorted = (long[])after.Clone();
-        Array.Sort(sorted);
-        return $"{sorted[sorted.Length / 2]} B, {Mean(after, 0, after.Length):0.0} B ({after.Count(b => b > 0)} of {after.Length})";
+        clock.Restart();
+        inner.Render(scene, width, height);
+        LastMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+    public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, fontSize);
+    public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+    public void Dispose() => inner.Dispose();
+}
+
+/// <summary>Walks up and down a stretch of street, swinging arms and legs.</summary>
+public sealed class CrowdWalker : Behaviour
+{
+    Vector3 start;
+    float length, speed, clock;
+    Transform? armL, armR, legL, legR, kneeL, kneeR;
+
+    public void Setup(Vector3 from, float walk, float metresPerSecond, float phase)
+    {
+        start = from; length = walk; speed = metresPerSecond; clock = phase;
+        var t = Transform;
+        armL = t.Find("Pelvis/Torso/Upper Arm L"); armR = t.Find("Pelvis/Torso/Upper Arm R");
+        legL = t.Find("Pelvis/Upper Leg L"); legR = t.Find("Pelvis/Upper Leg R");
+        kneeL = legL?.Find("Lower Leg L"); kneeR = legR?.Find("Lower Leg R");
     }
 
-    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
+    protected internal override void Update()
+    {
+        clock += Time.DeltaTime;
+        float period = 2f * length / speed;
+        float u = clock % period / period;
+        bool back = u > 0.5f;
+        float along = back ? (1f - u) * 2f : u * 2f;
+        Transform.Position = start + new Vector3(0, 0, -along * length);
+        Transform.Rotation = MathEx.FromEuler(0f, back ? 180f : 0f, 0f);
+        float swing = MathF.Sin(clock * speed * 4.2f) * 32f;
+        if (armL != null) armL.LocalRotation = MathEx.FromEuler(swing, 0, 0);
+        if (armR != null) armR.LocalRotation = MathEx.FromEuler(-swing, 0, 0);
+        if (legL != null) legL.LocalRotation = MathEx.FromEuler(-swing, 0, 0);
+        if (legR != null) legR.LocalRotation = MathEx.FromEuler(swing, 0, 0);
+        if (kneeL != null) kneeL.LocalRotation = MathEx.FromEuler(MathF.Max(0, swing) * -0.8f, 0, 0);
+        if (kneeR != null) kneeR.LocalRotation = MathEx.FromEuler(MathF.Max(0, -swing) * -0.8f, 0, 0);
+    }
 }

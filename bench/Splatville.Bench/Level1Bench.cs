@@ -21,17 +21,8 @@ public static class Level1Bench
         output.WriteLine($"| headless host, simulation | {Median(headless.Milliseconds):0.000} | {P99(headless.Milliseconds):0.000} | " +
                          $"{Mean(headless.Bytes, 0, headless.Bytes.Length):0.0} | {Mean(headless.Bytes, headless.RollFrom, headless.RollTo):0.0} | ≤ 4 ms, 0 B rolling |");
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("| window 1280 × 720 | no display: run under xvfb-run to measure drawing | | | | |");
-            return;
-        }
-        if (!RaylibWindow.TryCreate(1280, 720, "Splatville bench", false, out var window, out var error, vsync: false))
-        {
-            output.WriteLine($"| window 1280 × 720 | could not open: {error} | | | | |");
-            return;
-        }
-        window!.TargetFrameRate = 0;
+        var window = BenchWindow.Open(output, "Splatville bench", 6);
+        if (window == null) return;
         var drawn = Play(window, new RaylibRenderer(ContentRoot()));
         double fps = drawn.Milliseconds.Length / drawn.Seconds;
         output.WriteLine($"| window 1280 × 720, drawn | {Median(drawn.Milliseconds):0.000} | {P99(drawn.Milliseconds):0.000} | " +

@@ -9,7 +9,11 @@ public static class ContentRecipes
     static readonly object gate = new();
     static readonly HashSet<AssetRegistry> done = new();
 
-    public static void RegisterAll(AssetRegistry assets)
+    /// <param name="buildSoundsNow">
+    /// Start making the sounds and music on worker threads at once (the desktop does, while the window opens),
+    /// rather than on first use. The result is the same either way: every sound is made from fixed seeds.
+    /// </param>
+    public static void RegisterAll(AssetRegistry assets, bool buildSoundsNow = false)
     {
         lock (gate)
         {
@@ -18,7 +22,7 @@ public static class ContentRecipes
         assets.Register(AudioMixer.Main.Name, AudioMixer.Main);
         RegisterPrimitives(assets);
         ArtRecipes.Register(assets);
-        RegisterSounds(assets);
+        RegisterSounds(assets, buildSoundsNow);
     }
 
     // The plain shapes, at unit size: content scales them.
@@ -33,11 +37,23 @@ public static class ContentRecipes
         assets.RegisterLazy("quad", () => Primitives.Quad(1f, 1f));
     }
 
-    // Sounds are built on first use, all effects together and all music together (a fraction of a second each).
-    static void RegisterSounds(AssetRegistry assets)
+    // Sounds are built all effects together and all music together (a fraction of a second each), on first use
+    // or, when asked, on worker threads straight away; a first use before they are done waits for them.
+    static void RegisterSounds(AssetRegistry assets, bool buildNow)
     {
-        var effects = new Lazy<Dictionary<string, AudioClip>>(() => ByName(SoundLibrary.BuildEffects()));
-        var music = new Lazy<Dictionary<string, AudioClip>>(() => ByName(SoundLibrary.BuildMusic()));
+        Lazy<Dictionary<string, AudioClip>> effects, music;
+        if (buildNow)
+        {
+            var effectsTask = Task.Run(() => ByName(SoundLibrary.BuildEffects()));
+            var musicTask = Task.Run(() => ByName(SoundLibrary.BuildMusic()));
+            effects = new(() => effectsTask.GetAwaiter().GetResult());
+            music = new(() => musicTask.GetAwaiter().GetResult());
+        }
+        else
+        {
+            effects = new(() => ByName(SoundLibrary.BuildEffects()));
+            music = new(() => ByName(SoundLibrary.BuildMusic()));
+        }
         foreach (var name in SoundNames.MusicTracks) assets.RegisterLazy(name, () => music.Value[name]);
         foreach (var group in new[] { SoundNames.Farts, SoundNames.JumpFarts, SoundNames.UiClicks, SoundNames.Eating, SoundNames.Thuds,
                      SoundNames.MaleScreams, SoundNames.FemaleScreams, SoundNames.BuffMaleScreams, SoundNames.BuffFemaleScreams,

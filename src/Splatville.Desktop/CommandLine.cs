@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool Stats;
     public Splatville.Engine.LocalAdFailure Ads;
     public bool Version;
+    public bool StartupTime;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -40,6 +41,7 @@ public sealed class CommandLine
       --content DIR       use another content folder
       --stats             no frame cap; print frame times and frames per second at the end
       --ads MODE          make the local advertising service fail: fail-load, fail-show or off (unsupported)
+      --startup-time      print the seconds from launch to the first frame of the first scene
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
       --version           print the version and exit
@@ -85,6 +87,7 @@ public sealed class CommandLine
                         default: error = "--ads needs fail-load, fail-show or off"; return null;
                     }
                     break;
+                case "--startup-time": c.StartupTime = true; break;
                 case "--save-show": c.SaveShow = Next(); if (c.SaveShow == null) { error = "--save-show needs a file"; return null; } break;
                 case "--save-new": c.SaveNew = Next(); if (c.SaveNew == null) { error = "--save-new needs a file"; return null; } break;
                 case "--help": case "-h": c.Help = true; break;

@@ -52,6 +52,9 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            // The sounds and music are made on worker threads while the window opens and the first scene loads.
+            Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared, buildSoundsNow: !cmd.Headless);
+
             IWindowBackend window;
             IInputBackend input;
             IRenderBackend? renderer;
@@ -70,6 +73,8 @@ namespace Splatville.Desktop
                 }
             }
 
+            var loading = renderer as RaylibRenderer;
+            loading?.DrawLoadingScreen(0.15f);
             World world;
             try
             {
@@ -82,6 +87,7 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            loading?.DrawLoadingScreen(0.35f);
             using var host = new GameHost(world, window, input, renderer);
             Game.Wire(host, cmd);
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
@@ -111,6 +117,7 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            if (cmd.StartupTime) StartupClock.ReportFirstFrame(host);
             if (cmd.Stats) FrameStats.Run(host, cmd.Frames ?? 600);
             else host.Run(cmd.Frames);
             if (cmd.DumpScene != null)

@@ -64,13 +64,13 @@ internal static class MaterialRecipes
         {
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_poop"),
-        }, 0.85f)));
+        }, 0.3f)));
         // An overlay: kernels only, blended over the lump's own material in its second slot.
         list.Add(("mat_corn", assets => Glossy(new Material("mat_corn", ShaderKind.Decal)
         {
             Color = new Color(1, 1, 1),
             MainTexture = assets.Require<Texture2D>("tex_corn"),
-        }, 0.85f)));
+        }, 0.4f)));
         list.Add(("mat_splat", assets => Glossy(new Material("mat_splat", ShaderKind.Decal)
         {
             Color = new Color(1, 1, 1),

@@ -22,8 +22,10 @@ internal static class MeshRecipes
             string name = "person_head_" + FaceTypes[i];
             list.Add((name, () => PeopleMeshes.Head(face, name)));
         }
+        list.AddRange(PeopleMeshes.BodyTypeRecipes());
         list.AddRange(new (string, Func<Mesh>)[]
         {
+            ("poop_swirl", PoopMeshes.Swirl),
             ("person_torso", PeopleMeshes.Torso),
             ("person_pelvis", PeopleMeshes.Pelvis),
             ("person_upper_arm", PeopleMeshes.UpperArm),
@@ -32,7 +34,13 @@ internal static class MeshRecipes
             ("person_lower_leg", PeopleMeshes.LowerLeg),
             ("person_glasses", PeopleMeshes.Glasses),
             // A lumpy chunk a unit across: debris of particle effects, scaled per particle.
-            ("fx_chunk", () => { var m = Primitives.Flatten(Primitives.Sphere(0.5f, 5, 3)); m.Name = "fx_chunk"; return m; }),
+            ("fx_chunk", () =>
+            {
+                var m = Primitives.Flatten(Primitives.Sphere(0.5f, 5, 3));
+                m.Name = "fx_chunk";
+                m.Colors = Enumerable.Repeat(Color.White, m.VertexCount).ToArray();
+                return m;
+            }),
 
             ("building_block", () => TownMeshes.Building("building_block", 1, 1, 1, 1, unitTiles: true, parapet: false)),
             ("building_2storey", () => TownMeshes.Building("building_2storey", 8, 6.4f, 8, 2, unitTiles: false, parapet: true)),

@@ -27,17 +27,22 @@ public sealed class GameHost : IDisposable
     public event Action<InputState, float>? InputRead;
     /// <summary>Called after the world's frame, before drawing.</summary>
     public event Action? FrameFinished;
+    /// <summary>Called once the frame has been drawn and shown.</summary>
+    public event Action? FrameDrawn;
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void RunFrame(float realDelta)
     {
         World.MakeCurrent();
         Input.Poll(raw);
-        InputSystem.Of(World).BeginFrame(raw, realDelta);
+        var input = InputSystem.Of(World);
+        input.BeginFrame(raw, realDelta);
+        if (input.TakeFullscreenShortcut()) Window.SetFullscreen(!Window.IsFullscreen);
         InputRead?.Invoke(raw, realDelta);
         World.RunFrame(realDelta);
         FrameFinished?.Invoke();
         Renderer?.Render(RenderSystem.Of(World), Window.Width, Window.Height);
+        FrameDrawn?.Invoke();
         Window.EndFrame();
         FramesRun++;
     }

@@ -44,7 +44,11 @@ public sealed class InputState
 {
     public const int KeyCount = 512;
     public readonly bool[] KeysDown = new bool[KeyCount];
+    /// <summary>Went down at least once since the last frame, even if already up again (a tap shorter than a frame).</summary>
+    public readonly bool[] KeysPressed = new bool[KeyCount];
     public readonly bool[] MouseDown = new bool[3];
+    /// <summary>Went down at least once since the last frame, even if already up again.</summary>
+    public readonly bool[] MousePressed = new bool[3];
     /// <summary>Window pixels, origin top-left.</summary>
     public Vector2 MousePosition;
     /// <summary>Movement this frame in pixels (also when the pointer is locked).</summary>
@@ -61,7 +65,9 @@ public sealed class InputState
     public void CopyFrom(InputState o)
     {
         Array.Copy(o.KeysDown, KeysDown, KeyCount);
+        Array.Copy(o.KeysPressed, KeysPressed, KeyCount);
         Array.Copy(o.MouseDown, MouseDown, 3);
+        Array.Copy(o.MousePressed, MousePressed, 3);
         MousePosition = o.MousePosition; MouseDelta = o.MouseDelta; MouseWheel = o.MouseWheel;
         Array.Copy(o.Touches, Touches, Touches.Length); TouchCount = o.TouchCount;
         GamepadConnected = o.GamepadConnected;

@@ -26,8 +26,10 @@ public sealed partial class InputSystem
 
     readonly bool[] keys = new bool[InputState.KeyCount];
     readonly bool[] previousKeys = new bool[InputState.KeyCount];
+    readonly bool[] keysPressed = new bool[InputState.KeyCount];
     readonly bool[] mouse = new bool[3];
     readonly bool[] previousMouse = new bool[3];
+    readonly bool[] mousePressed = new bool[3];
     readonly bool[] mouseTaken = new bool[3];
     Vector2 mousePosition, mouseDelta;
     float wheel;
@@ -110,15 +112,24 @@ public sealed partial class InputSystem
     {
         float screenHeight = ScreenHeight();
 
+        // A key pressed and released between two frames counts as held for this frame and released on the
+        // next, so a short tap is seen both going down and coming up.
         Array.Copy(keys, previousKeys, keys.Length);
-        Array.Copy(raw.KeysDown, keys, keys.Length);
+        Array.Copy(raw.KeysPressed, rawKeysPressed, keys.Length);
+        for (int k = 0; k < keys.Length; k++)
+        {
+            int physical = keyFor[k];
+            keysPressed[k] = raw.KeysPressed[physical];
+            keys[k] = raw.KeysDown[physical] || keysPressed[k];
+        }
 
         for (int b = 0; b < 3; b++)
         {
             // A press the UI took stays hidden from the game through its release frame, then the mark goes.
             if (!mouse[b]) mouseTaken[b] = false;
             previousMouse[b] = mouse[b];
-            mouse[b] = raw.MouseDown[b];
+            mousePressed[b] = raw.MousePressed[b];
+            mouse[b] = raw.MouseDown[b] || mousePressed[b];
         }
         mousePosition = new Vector2(raw.MousePosition.X, screenHeight - raw.MousePosition.Y);
         mouseDelta = new Vector2(raw.MouseDelta.X, -raw.MouseDelta.Y);
@@ -142,17 +153,37 @@ public sealed partial class InputSystem
     static bool InRange(Key key) => (uint)key < InputState.KeyCount;
 
     public bool GetKey(Key key) => InRange(key) && keys[(int)key];
-    public bool GetKeyDown(Key key) => InRange(key) && keys[(int)key] && !previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => InRange(key) && keys[(int)key] && (!previousKeys[(int)key] || keysPressed[(int)key]);
     public bool GetKeyUp(Key key) => InRange(key) && !keys[(int)key] && previousKeys[(int)key];
+
+    /// <summary>
+    /// F11, or Alt with Enter: the window's full-screen shortcut. The Enter of Alt+Enter is taken here, so no
+    /// focused button is pressed by it.
+    /// </summary>
+    internal bool TakeFullscreenShortcut()
+    {
+        bool alt = GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
+        bool altEnter = false;
+        foreach (var enter in EnterKeys)
+        {
+            if (!alt || !GetKeyDown(enter)) continue;
+            altEnter = true;
+            previousKeys[(int)enter] = true;
+            keysPressed[(int)enter] = false;
+        }
+        return altEnter || GetKeyDown(Key.F11);
+    }
+
+    static readonly Key[] EnterKeys = { Key.Enter, Key.KeypadEnter };
 
     /// <summary>Held, as the game sees it: a press the UI took does not count.</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && mouse[button] && !mouseTaken[button];
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && mouse[button] && !previousMouse[button] && !mouseTaken[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && MouseWentDownRaw(button) && !mouseTaken[button];
     public bool GetMouseButtonUp(int button) => (uint)button < 3 && !mouse[button] && previousMouse[button] && !mouseTaken[button];
 
     // The UI reads the buttons as they are, taken or not.
     internal bool MouseHeldRaw(int button) => mouse[button];
-    internal bool MouseWentDownRaw(int button) => mouse[button] && !previousMouse[button];
+    internal bool MouseWentDownRaw(int button) => mouse[button] && (!previousMouse[button] || mousePressed[button]);
     internal bool MouseWentUpRaw(int button) => !mouse[button] && previousMouse[button];
 
     /// <summary>Pixels, origin bottom-left.</summary>

@@ -6,7 +6,7 @@ namespace Splatville.Engine;
 
 public sealed class ScriptedInput : IInputBackend
 {
-    enum Kind { KeyDown, KeyUp, MouseDown, MouseUp, MouseMove, MouseDelta, Wheel, TouchBegin, TouchMove, TouchEnd, TouchCancel, PadDown, PadUp, PadAxis, PadConnect, Type }
+    enum Kind { KeyDown, KeyUp, KeyFlick, MouseDown, MouseFlick, MouseUp, MouseMove, MouseDelta, Wheel, TouchBegin, TouchMove, TouchEnd, TouchCancel, PadDown, PadUp, PadAxis, PadConnect, Type }
 
     readonly struct Step
     {
@@ -50,6 +50,11 @@ public sealed class ScriptedInput : IInputBackend
     public ScriptedInput TapKey(int frame, Key key, int holdFrames = 1) =>
         PressKey(frame, key).ReleaseKey(frame + Math.Max(1, holdFrames), key);
 
+    /// <summary>Pressed and released again between two frames, as a quick tap on a slow frame arrives.</summary>
+    public ScriptedInput FlickKey(int frame, Key key) => Add(new Step(frame, Kind.KeyFlick, (int)key));
+    /// <summary>A click pressed and released between two frames.</summary>
+    public ScriptedInput FlickMouse(int frame, MouseButton button = MouseButton.Left) => Add(new Step(frame, Kind.MouseFlick, (int)button));
+
     public ScriptedInput MoveMouse(int frame, Vector2 position) => Add(new Step(frame, Kind.MouseMove, vector: position));
     /// <summary>Movement without moving the pointer, as a locked pointer reports it.</summary>
     public ScriptedInput MouseDelta(int frame, Vector2 delta) => Add(new Step(frame, Kind.MouseDelta, vector: delta));
@@ -82,6 +87,8 @@ public sealed class ScriptedInput : IInputBackend
         state.MouseDelta = Vector2.Zero;
         state.MouseWheel = 0f;
         state.TypedText = "";
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MousePressed);
         for (int i = state.TouchCount - 1; i >= 0; i--)
             if (state.Touches[i].Canceled) RemoveTouch(i);
 
@@ -94,9 +101,11 @@ public sealed class ScriptedInput : IInputBackend
     {
         switch (s.Kind)
         {
-            case Kind.KeyDown: state.KeysDown[s.Code] = true; break;
+            case Kind.KeyDown: state.KeysDown[s.Code] = state.KeysPressed[s.Code] = true; break;
             case Kind.KeyUp: state.KeysDown[s.Code] = false; break;
-            case Kind.MouseDown: state.MouseDown[s.Code] = true; break;
+            case Kind.KeyFlick: state.KeysPressed[s.Code] = true; state.KeysDown[s.Code] = false; break;
+            case Kind.MouseDown: state.MouseDown[s.Code] = state.MousePressed[s.Code] = true; break;
+            case Kind.MouseFlick: state.MousePressed[s.Code] = true; state.MouseDown[s.Code] = false; break;
             case Kind.MouseUp: state.MouseDown[s.Code] = false; break;
             case Kind.MouseMove:
                 state.MouseDelta += s.Vector - state.MousePosition;

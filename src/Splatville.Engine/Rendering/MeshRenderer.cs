@@ -75,7 +75,7 @@ public class MeshRenderer : Component, ICopyAware
         {
             value ??= Array.Empty<Material?>();
             material = value.Length > 0 ? value[0] : null;
-            additionalMaterials = value.Length > 1 ? value[1..].Where(m => m != null).ToArray()! : Array.Empty<Material>();
+            additionalMaterials = value.Length > 1 ? value[1..].OfType<Material>().ToArray() : Array.Empty<Material>();
             instances = Array.Empty<Material?>();
         }
     }

@@ -3,7 +3,11 @@ using System.Numerics;
 
 namespace Splatville.Engine;
 
-public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+/// <summary>
+/// How a canvas fits the window. <see cref="Expand"/> scales so the whole reference rectangle always fits: a wider
+/// or taller window only adds room at the edges, so the layout holds at any aspect ratio.
+/// </summary>
+public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize, Expand }
 
 public sealed class Canvas : Behaviour
 {
@@ -35,6 +39,7 @@ public sealed class Canvas : Behaviour
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;
         if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenWidth <= 0f || screenHeight <= 0f) return 1f;
+        if (scaleMode == CanvasScaleMode.Expand) return Math.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         float logW = MathF.Log2(screenWidth / referenceResolution.X);
         float logH = MathF.Log2(screenHeight / referenceResolution.Y);
         return MathF.Pow(2f, MathEx.LerpUnclamped(logW, logH, Math.Clamp(matchWidthOrHeight, 0f, 1f)));

@@ -16,6 +16,8 @@ public sealed partial class GameManager
     public Text activeFoodText = null!;
     public Text foodDescriptionText = null!;
     public GameObject buyButton = null!;
+    /// <summary>The starting count that stands for "as many as you like".</summary>
+    public const int UnlimitedPoops = 99999999;
     public int numPoops = 99999999;
     public int startingNumPoops = 99999999;
 

@@ -27,6 +27,8 @@ public sealed partial class GameManager
     public GameObject graphicsApplyButton = null!;
 
     bool optionsVisible;
+    // Where the options stand among the panels Escape closes: one opened over them closes first.
+    long optionsOrder;
     Resolution[] resolutions = Array.Empty<Resolution>();
     int rezIndex;
     bool isFullscreen;
@@ -39,6 +41,8 @@ public sealed partial class GameManager
         SetMusicLvl(saveFile.musicVolume);
         SetSfxLvl(saveFile.sfxVolume);
         SetSensitivity(saveFile.cameraSensitivity);
+        LoadGameplaySettings();
+        KeyBindings.Load(InputSystem.Current);
     }
 
     // ---- volumes and sensitivity -----------------------------------------------------------------------
@@ -76,6 +80,13 @@ public sealed partial class GameManager
 
     // ---- the options panel -----------------------------------------------------------------------------
 
+    /// <summary>Escape closes the topmost thing showing; only with nothing showing does it open the options.</summary>
+    void Escape()
+    {
+        if (ClosesOnEscape.CloseTopmost(optionsVisible ? optionsOrder : 0)) return;
+        FlipOptionsPanelState();
+    }
+
     public void FlipOptionsPanelState()
     {
         optionsVisible = !optionsVisible;
@@ -84,6 +95,7 @@ public sealed partial class GameManager
 
     public void SetOptionsPanelState(bool visible)
     {
+        if (visible && !optionsVisible) optionsOrder = ClosesOnEscape.NextOrder();
         optionsVisible = visible;
         if (visible)
         {
@@ -157,6 +169,8 @@ public sealed partial class GameManager
         optionsPanelObject.SetActive(!visible);
         if (visible)
         {
+            // F11 and Alt+Enter change the mode behind the panel's back: it starts from what the window really is.
+            isFullscreen = Screen.FullScreen;
             rezButton.SetActive(!isFullscreen);
             FindResolutionIndex();
             ShowVideoChoice();
@@ -211,6 +225,14 @@ public sealed partial class GameManager
         if (open) PlayBackSound();
         else PlayButtonSound();
         gm.creditsPanelObject.SetActive(!open);
+        // Opened from the options, the credits stand in for the options card: both at once drew two borders.
+        if (gm.optionsVisible) gm.optionsPanelObject.SetActive(open);
+    }
+
+    /// <summary>Closes the credits if they are showing (Escape's way out of them).</summary>
+    public void CloseCredits()
+    {
+        if (creditsPanelObject.ActiveSelf) Credits();
     }
 
     // ---- resolution and full screen --------------------------------------------------------------------
@@ -258,11 +280,9 @@ public sealed partial class GameManager
     {
         if (!IsInstance) return;
         int width, height;
-        if (isFullscreen)
-        {
-            var display = Screen.CurrentResolution;
-            (width, height) = (display.Width, display.Height);
-        }
+        // Full screen covers the display by itself; the window keeps its own size for when it comes back
+        // (asking for the display's size here used to leave a display-sized window behind on leaving).
+        if (isFullscreen) (width, height) = Screen.FullScreen ? (Screen.Width, Screen.Height) : ChosenResolution();
         else (width, height) = ChosenResolution();
         Screen.SetResolution(width, height, isFullscreen);
         // What the platform granted, not what was asked for.
@@ -274,7 +294,7 @@ public sealed partial class GameManager
 
     void ShowResolution()
     {
-        var (width, height) = ChosenResolution();
+        var (width, height) = isFullscreen && Screen.FullScreen ? (Screen.Width, Screen.Height) : ChosenResolution();
         rezText.text = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -39,6 +39,8 @@ public sealed partial class GameManager : Behaviour
     public Animator powerMeterAnimator = null!;
     public Animator powerPanelAnimator = null!;
     public Animator panicAnimator = null!;
+    /// <summary>Grows across the PANIC! pill as the panic meter fills towards 100.</summary>
+    public RectTransform? panicFill;
     public GameObject explodeButton = null!;
     public GameObject goPoopButton = null!;
     public GameObject finishButton = null!;
@@ -156,9 +158,11 @@ public sealed partial class GameManager : Behaviour
         integrityObject.SetActive(wasFired);
         UpdateSlowMotion();
         if (scoreMultiplier > 5) panic = 100f;
+        if (panicFill != null) panicFill.anchorMax = new System.Numerics.Vector2(Math.Clamp(panic / 100f, 0f, 1f), 1f);
         UpdatePoopCountReadout();
         UpdateMusicFade();
-        if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) FlipOptionsPanelState();
+        if (!Application.IsMobilePlatform && Input.GetKeyDown(Key.Escape)) Escape();
+        UpdateScreenshots();
         if (DevelopmentBuild) ReadDebugKeys();
         if (achievementQueue.Count > 0 && !playingAchievements)
         {
@@ -213,8 +217,12 @@ public sealed partial class GameManager : Behaviour
     {
         if (numPoops == shownNumPoops) return;
         shownNumPoops = numPoops;
-        numPoopsText.text = numPoops.ToString(CultureInfo.CurrentCulture);
+        numPoopsText.text = PoopCountText(numPoops);
     }
+
+    /// <summary>The poop count as the HUD shows it: the unlimited default reads as "∞", not as a long number.</summary>
+    public static string PoopCountText(int count) =>
+        count >= UnlimitedPoops ? "\u221E" : count.ToString(CultureInfo.CurrentCulture);
 
     // L restores the poop, P sets the crowd off, H hides the HUD for clean screenshots.
     void ReadDebugKeys()

@@ -34,6 +34,7 @@ public class StartMenu : Behaviour
         levelSelectedSource?.Play();
         StartCoroutine(PickingLevels(levelIndex));
         loadingLevel = true;
+        ClosesOnEscape.Withdraw(this);
         SetBase("ShowLevelSelect", false);
         GameManager.NewLevel(levelIndex);
         GameManager.FadeMusic((int)TrackFor(levelIndex));
@@ -44,6 +45,7 @@ public class StartMenu : Behaviour
     {
         GameManager.PlayBackSound();
         if (loadingLevel) return;
+        ClosesOnEscape.Withdraw(this);
         StartCoroutine(PickingLevels(-1));
         StartCoroutine(ShowMainMenu());
     }
@@ -54,6 +56,7 @@ public class StartMenu : Behaviour
         if (loadingLevel) return;
         loadingLevel = true;
         SetBase("ShowScore", false);
+        ClosesOnEscape.Withdraw(this);
         int level = GameManager.GetCurrentLevelIndex();
         GameManager.NewLevel(level);
         GameManager.FadeMusic((int)TrackFor(level));
@@ -83,6 +86,8 @@ public class StartMenu : Behaviour
     {
         yield return PanelDelay;
         SetBase("ShowLevelSelect", true);
+        // Escape on the level select goes back to the title menu, as its back button does.
+        ClosesOnEscape.Register(this, Back);
         foreach (var card in levelAnimators)
         {
             yield return CardGap;

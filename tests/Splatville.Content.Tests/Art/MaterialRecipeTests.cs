@@ -17,6 +17,7 @@ public sealed class MaterialRecipeTests(ArtFixture art) : IClassFixture<ArtFixtu
             { "mat_grass", ShaderKind.Lit, "tex_grass" }, { "mat_brick", ShaderKind.Lit, "tex_brick" }, { "mat_facade", ShaderKind.Lit, "tex_facade" },
             { "mat_pool_tiles", ShaderKind.Lit, "tex_tiles_pool" }, { "mat_sand", ShaderKind.Lit, "tex_sand" }, { "mat_wood", ShaderKind.Lit, "tex_wood" },
             { "mat_metal", ShaderKind.Lit, null }, { "mat_prop", ShaderKind.Lit, null },
+            { "mat_fx_soft", ShaderKind.Particles, "tex_fx_soft" }, { "mat_fx_flat", ShaderKind.Particles, null }, { "mat_fx_chunk", ShaderKind.Lit, null },
         };
         foreach (string c in new[] { "pink", "mint", "lemon", "sky", "peach", "lilac", "white", "grey", "dark", "red", "orange", "green", "blue", "brown" })
             data.Add("mat_" + c, ShaderKind.Lit, null);

@@ -14,7 +14,7 @@ public sealed class TextureRecipeTests(ArtFixture art) : IClassFixture<ArtFixtur
         { "tex_facade", 128, 128, true }, { "tex_wood", 128, 128, true }, { "tex_water", 128, 128, true },
         { "tex_tiles_pool", 128, 128, true }, { "tex_sand", 128, 128, true }, { "tex_blob_shadow", 64, 64, false },
         { "tex_card_level1", 300, 200, false }, { "tex_card_level2", 300, 200, false }, { "tex_card_level3", 300, 200, false },
-        { "tex_title_logo", 640, 180, false }, { "tex_app_icon", 256, 256, false },
+        { "tex_title_logo", 640, 180, false }, { "tex_app_icon", 256, 256, false }, { "tex_fx_soft", 32, 32, false },
     };
 
     [Theory]

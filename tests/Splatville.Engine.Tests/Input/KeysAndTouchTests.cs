@@ -23,6 +23,56 @@ public class KeysAndTouchTests
         Assert.Equal(new Vector3(100, 700, 0), Input.MousePosition);
     }
 
+    [Fact]
+    public void A_key_or_button_pressed_and_released_between_two_frames_still_goes_down_and_up()
+    {
+        using var w = new ScriptedWorld();
+        // Frame 1: a flick alone; frame 3: a flick of a key already held from a flick the frame before.
+        w.Script.FlickKey(1, Key.Escape).FlickMouse(1).FlickKey(3, Key.Escape).FlickKey(4, Key.Escape);
+        var seen = new List<string>();
+        for (int f = 0; f < 7; f++)
+        {
+            w.Step();
+            seen.Add($"{(Input.GetKeyDown(Key.Escape) ? "D" : "")}{(Input.GetKey(Key.Escape) ? "H" : "")}{(Input.GetKeyUp(Key.Escape) ? "U" : "")}" +
+                     $"/{(Input.GetMouseButtonDown(0) ? "D" : "")}{(Input.GetMouseButtonUp(0) ? "U" : "")}");
+        }
+        Assert.Equal(new[] { "/", "DH/D", "U/U", "DH/", "DH/", "U/", "/" }, seen);
+    }
+
+    [Fact]
+    public void Alt_and_Enter_toggles_full_screen_and_is_not_an_Enter_for_the_menus()
+    {
+        var world = new World { RethrowExceptions = true };
+        var script = new ScriptedInput().PressKey(1, Key.LeftAlt).TapKey(2, Key.Enter).ReleaseKey(4, Key.LeftAlt).TapKey(6, Key.F11).TapKey(8, Key.Enter);
+        using var host = HeadlessHost.Create(world, script);
+        var modes = new List<string>();
+        for (int f = 0; f < 10; f++)
+        {
+            host.Step(1);
+            modes.Add($"{(host.Window.IsFullscreen ? "F" : "w")}{(Input.GetKeyDown(Key.Enter) ? "!" : "")}");
+        }
+        Assert.Equal(new[] { "w", "w", "F", "F", "F", "F", "w", "w", "w!", "w" }, modes);
+    }
+
+    [Fact]
+    public void A_rebound_key_stands_for_the_default_one_and_the_key_it_took_is_swapped_over()
+    {
+        using var w = new ScriptedWorld();
+        // Jump (Space) moves to F, which explode had: explode gets Space, and neither key is lost.
+        w.Input.Rebind(Key.Space, Key.F);
+        Assert.Equal(Key.F, w.Input.BoundKey(Key.Space));
+        Assert.Equal(Key.Space, w.Input.BoundKey(Key.F));
+        w.Script.TapKey(1, Key.F).TapKey(3, Key.Space);
+        w.Step(2);
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.False(Input.GetKey(Key.F));
+        Assert.True(w.Input.TryGetPressedKey(out var raw) && raw == Key.F);
+        w.Step(2);
+        Assert.True(Input.GetKeyDown(Key.F));
+        w.Input.ResetBindings();
+        Assert.Equal(Key.F, w.Input.BoundKey(Key.F));
+    }
+
     static string Touches()
     {
         var parts = new List<string>();

@@ -72,4 +72,19 @@ public class LayoutTests
         Assert.Equal(new Vector2(500, 400), label.anchoredPosition);
         Near(new Rect(450, 380, 100, 40), label.ScreenRect);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1600, 600, 0.8333f, 1920, 720)]   // wide: room at the sides, never less height
+    [InlineData(960, 720, 0.75f, 1280, 960)]      // 4:3: room above and below
+    [InlineData(2520, 1080, 1.5f, 1680, 720)]     // 21:9
+    public void An_expanding_canvas_always_holds_its_whole_reference_rectangle(int width, int height, float scale, float unitsWide, float unitsHigh)
+    {
+        using var w = new ScriptedWorld(width, height);
+        var canvas = Ui.Canvas();
+        canvas.scaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, canvas.ScaleFactorFor(width, height), 3);
+        Assert.Equal(unitsWide, width / canvas.ScaleFactorFor(width, height), 0);
+        Assert.Equal(unitsHigh, height / canvas.ScaleFactorFor(width, height), 0);
+    }
 }

@@ -181,11 +181,12 @@ public class OptionsTests
         Assert.Equal((1440, 900, 0), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode", -1)));
         Assert.False(scene.GraphicsApplyButton.ActiveSelf);
 
+        // Full screen keeps the window's own size for when it comes back (it once left a display-sized window).
         scene.Manager.FlipFullscreen();
         scene.Manager.ApplyVideoChanges();
-        Assert.Equal((1920, 1080, true), (scene.Window.Width, scene.Window.Height, scene.Window.IsFullscreen));
+        Assert.Equal((1440, 900, true), (scene.Window.Width, scene.Window.Height, scene.Window.IsFullscreen));
         prefs = new PreferenceStore(Path.Combine(scene.DataFolder, PreferenceStore.FileName));
-        Assert.Equal((1920, 1080, 1), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode")));
+        Assert.Equal((1440, 900, 1), (prefs.GetInt("Screenmanager Resolution Width"), prefs.GetInt("Screenmanager Resolution Height"), prefs.GetInt("Screenmanager Is Fullscreen mode")));
     }
 
     [Fact]

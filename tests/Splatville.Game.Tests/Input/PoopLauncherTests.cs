@@ -123,6 +123,53 @@ public sealed class PoopLauncherTests
     }
 
     [Fact]
+    public void Aimed_with_the_arrows_the_launcher_and_its_camera_turn_the_dots_show_the_flight_and_the_view_keeps_the_heading()
+    {
+        using var play = new PlayWorld();
+        // As the template: a base turned 14 degrees to the left, its camera, and the muzzle tilted 15 degrees up.
+        var root = new GameObject("Launcher");
+        root.Transform.Position = new Vector3(0, 30, 0);
+        root.Transform.Rotation = MathEx.FromEuler(0f, 14f, 0f);
+        var view = new GameObject("Launcher Camera");
+        view.Transform.SetParent(root.Transform, false);
+        view.Transform.LocalPosition = new Vector3(0, 3, 5);
+        var muzzle = new GameObject("Muzzle");
+        muzzle.Transform.SetParent(root.Transform, false);
+        muzzle.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
+        var shooter = muzzle.AddComponent<PoopShooter2>();
+        shooter.viewCamera = view.AddComponent<Camera>();
+        shooter.poopPrefab = PoopTemplate();
+        shooter.cameraYaw = -14f;
+        play.Step();
+        shooter.canShoot = true;
+        GameManager.PoopShootForce = 10;
+
+        // Held well past the limits: 30 degrees right and 15 up, no further.
+        play.Script.PressKey(play.Frame, Key.Right).PressKey(play.Frame, Key.Up);
+        play.Run(1.5f);
+        play.Script.ReleaseKey(play.Frame, Key.Right).ReleaseKey(play.Frame, Key.Up);
+        // The arrows steer a flying poop too: let their axes settle before the shot.
+        play.Run(0.6f);
+        Assert.Equal((30f, 15f, 16f), (shooter.aimYaw, shooter.aimPitch, shooter.cameraYaw));
+        Assert.Equal(16f, CameraArm.Heading(shooter.viewCamera.Transform.Forward), 2);
+        Assert.Equal(16f, CameraArm.Heading(muzzle.Transform.Forward), 2);
+        var dots = GameObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Aim Dot" && r.Enabled)
+            .Select(r => r.Transform.Position).ToList();
+        Assert.True(dots.Count > 10);
+
+        shooter.Fire();
+        var poop = GameManager.Poop!;
+        var v = poop.Velocity;
+        Assert.Equal(16f, CameraArm.Heading(v), 2);
+        Assert.Equal(30f, MathF.Asin(v.Y / v.Length()) * MathEx.Rad2Deg, 2);
+        Assert.Equal(16f, poop.GetComponentInChildren<CameraArm>()!.yaw, 3);
+        play.Run(0.4f);
+        float nearest = dots.Min(d => Vector3.Distance(d, poop.Transform.Position));
+        Assert.True(nearest < 0.55f, $"the poop flew {nearest} m off the dotted arc");
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<MeshRenderer>(), r => r.GameObject.Name == "Aim Dot" && r.Enabled);
+    }
+
+    [Fact]
     public void The_jump_button_fires_the_launcher_before_there_is_a_poop()
     {
         using var play = new PlayWorld();

@@ -156,6 +156,111 @@ public sealed class CameraArmTests
     }
 
     [Theory]
+    [InlineData(1.2f)]
+    [InlineData(12f)]
+    public void Pressed_against_a_wall_the_camera_rises_over_the_lump_and_eases_back_out_once_the_way_is_clear(float wallHeight)
+    {
+        using var play = new PlayWorld();
+        var target = new GameObject("Resting lump");
+        target.Transform.Position = new Vector3(0, 0.3f, 0);
+        var arm = Arm(target.Transform, at: target.Transform.Position);
+        arm.armLength = 6.5f;
+        arm.pitch = 18f;
+        // A parapet or a house wall right behind the resting lump: straight back the camera would sit a few
+        // centimetres from it, in the lump.
+        var wall = play.Box("Wall", new Vector3(0, wallHeight / 2f, 0.9f), new Vector3(10, wallHeight, 0.4f));
+        play.Run(1f);
+        Assert.True(arm.Lift > 0f, "the camera rises over the wall");
+        Assert.True(arm.CameraDistance >= arm.liftBelowDistance, $"distance {arm.CameraDistance}");
+        Assert.True(arm.viewCamera!.Transform.Position.Y > 1.5f, "it looks down on the lump from above");
+
+        // The lump has not moved; the wall goes. The camera settles back behind it at a walk, not in one jump.
+        EngineObject.DestroyImmediate(wall);
+        play.Step(3);
+        Assert.True(arm.Lift > 0f && arm.Lift < arm.maxLift);
+        play.Run(1.5f);
+        Assert.Equal(0f, arm.Lift);
+        Assert.Equal(arm.armLength, arm.CameraDistance, 3);
+    }
+
+    [Fact]
+    public void A_fading_prop_between_camera_and_lump_fades_instead_of_pulling_the_camera_in_and_comes_back_after()
+    {
+        using var play = new PlayWorld();
+        var target = new GameObject("Lump");
+        var arm = Arm(target.Transform);
+        var post = play.Box("Lamp post", new Vector3(0, 0, 4f), new Vector3(0.3f, 6, 0.3f), layer: "CameraBlocker");
+        var material = new Material("lamp");
+        var look = post.AddComponent<MeshRenderer>();
+        look.SharedMaterial = material;
+        var fade = post.AddComponent<CameraFade>();
+        play.Run(1f);
+        Assert.Equal(arm.armLength, arm.CameraDistance, 3);
+        Assert.Equal(fade.fadedAlpha, fade.Alpha, 3);
+        Assert.NotSame(material, look.SharedMaterial);
+        Assert.Equal(1f, material.Color.A);
+
+        post.Transform.Position = new Vector3(20, 0, 4f);
+        play.Run(1f);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.Same(material, look.SharedMaterial);
+    }
+
+    [Fact]
+    public void Over_the_edge_of_the_level_the_view_stays_up_and_looks_down_where_the_lump_fell()
+    {
+        using var play = new PlayWorld();
+        play.Box("Slab", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var (poop, _, _) = OneBodyPoop(new Vector3(4f, 0.5f, 0));
+        var arm = Arm(poop.Transform, poop, poop.Transform.Position);
+        arm.targetOffset = new Vector3(0, 0.9f, 0);
+        play.Run(0.5f);
+        play.Script.PressKey(play.Frame, Key.D);
+        play.Run(3f);
+        // It fell past the kill height and is gone; the view is where it went over.
+        Assert.True(poop.IsDestroyed);
+        Assert.True(arm.WatchingFall);
+        Assert.InRange(arm.Transform.Position.Y, -2f, 1.5f);
+        Assert.True(arm.Transform.Forward.Y < -0.8f, $"looks down: {arm.Transform.Forward}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Mouse_travel_turns_the_view_by_the_same_angle_at_any_frame_rate(bool invert)
+    {
+        var turned = new List<(float yaw, float pitch)>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            using var play = new PlayWorld();
+            var script = new ScriptedInput();
+            using var host = HeadlessHost.Create(play.World, script);
+            var arm = Arm(null);
+            // The game manager sets the switch from the preferences when it starts; this run's choice comes after.
+            host.RunFrame(1f / fps);
+            CameraArm.InvertCamera = invert;
+            try
+            {
+                Cursor.LockState = CursorLockMode.Locked;
+                // 600 px right and 300 px up, spread evenly over half a second of frames.
+                int frames = fps / 2;
+                for (int f = 0; f < frames; f++) script.MouseDelta(f + 2, new Vector2(600f / frames, -300f / frames));
+                for (int f = 0; f < frames + fps / 2 + 2; f++) host.RunFrame(1f / fps);
+                turned.Add((arm.yaw, arm.pitch));
+            }
+            finally { CameraArm.InvertCamera = false; }
+        }
+        Assert.True(turned[0].yaw > 10f, $"yaw {turned[0].yaw}");
+        // Mouse up looks up (negative pitch); inverted, it looks down.
+        Assert.True(invert ? turned[0].pitch > 5f : turned[0].pitch < -5f, $"pitch {turned[0].pitch}");
+        foreach (var t in turned)
+        {
+            Assert.Equal(turned[0].yaw, t.yaw, 2);
+            Assert.Equal(turned[0].pitch, t.pitch, 2);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 350f, 1f, -1f)]
     [InlineData(0f, 350f, 20f, 350f)]
     [InlineData(170f, -170f, 5f, 175f)]

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Splatville.Engine;
 
-public sealed unsafe class RaylibAudio : IAudioBackend
+public sealed unsafe partial class RaylibAudio : IAudioBackend
 {
     /// <summary>Frames per stream half-buffer: about 93 ms at 44.1 kHz, enough to ride out a slow frame.</summary>
     const int StreamFrames = 4096;
@@ -49,7 +49,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         bool ready = false;
         try
         {
-            InitAudioDevice();
+            OpenDeviceQuietly();
             ready = IsAudioDeviceReady();
             if (ready) SetAudioStreamBufferSizeDefault(StreamFrames);
         }

@@ -1,4 +1,5 @@
 // Reads keyboard, mouse, touches, the first gamepad and typed characters from Raylib into the frame's InputState.
+using System.Numerics;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -20,6 +21,43 @@ public sealed class RaylibInput : IInputBackend
 
     const int Gamepad = 0;
 
+    // What happened since the game last read the devices. The window reads the devices several times while it
+    // waits out a frame, so a key or button that goes down and up again inside one frame still leaves a mark,
+    // and movement, the wheel and typed text add up rather than only the last reading counting.
+    static readonly bool[] keysPressedSince = new bool[InputState.KeyCount];
+    static readonly bool[] mousePressedSince = new bool[3];
+    static Vector2 mouseDeltaSince;
+    static float wheelSince;
+    static readonly char[] typedSince = new char[64];
+    static int typedCount;
+
+    /// <summary>Reads the window's pending events and notes what they brought; the only place that polls Raylib.</summary>
+    internal static void PollEvents()
+    {
+        PollInputEvents();
+        // Raylib keeps every key press of the poll in a queue even when the key is up again by now.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            if ((uint)key < InputState.KeyCount) keysPressedSince[key] = true;
+        if (IsMouseButtonPressed(Rl.MouseButton.Left)) mousePressedSince[(int)MouseButton.Left] = true;
+        if (IsMouseButtonPressed(Rl.MouseButton.Right)) mousePressedSince[(int)MouseButton.Right] = true;
+        if (IsMouseButtonPressed(Rl.MouseButton.Middle)) mousePressedSince[(int)MouseButton.Middle] = true;
+        mouseDeltaSince += GetMouseDelta();
+        wheelSince += GetMouseWheelMove();
+        for (int cp = GetCharPressed(); cp != 0; cp = GetCharPressed()) AddTyped(cp);
+    }
+
+    static void AddTyped(int cp)
+    {
+        if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || typedCount > typedSince.Length - 2) return;
+        if (cp < 0x10000) typedSince[typedCount++] = (char)cp;
+        else if (cp <= 0x10FFFF)
+        {
+            cp -= 0x10000;
+            typedSince[typedCount++] = (char)(0xD800 + (cp >> 10));
+            typedSince[typedCount++] = (char)(0xDC00 + (cp & 0x3FF));
+        }
+    }
+
     static int[] BuildKeyCodes()
     {
         var codes = new List<int>();
@@ -35,13 +73,19 @@ public sealed class RaylibInput : IInputBackend
     public void Poll(InputState state)
     {
         foreach (int code in KeyCodes) state.KeysDown[code] = IsKeyDown((Rl.KeyboardKey)code);
+        Array.Copy(keysPressedSince, state.KeysPressed, InputState.KeyCount);
+        Array.Clear(keysPressedSince);
 
         state.MouseDown[(int)MouseButton.Left] = IsMouseButtonDown(Rl.MouseButton.Left);
         state.MouseDown[(int)MouseButton.Right] = IsMouseButtonDown(Rl.MouseButton.Right);
         state.MouseDown[(int)MouseButton.Middle] = IsMouseButtonDown(Rl.MouseButton.Middle);
+        Array.Copy(mousePressedSince, state.MousePressed, 3);
+        Array.Clear(mousePressedSince);
         state.MousePosition = GetMousePosition();
-        state.MouseDelta = GetMouseDelta();
-        state.MouseWheel = GetMouseWheelMove();
+        state.MouseDelta = mouseDeltaSince;
+        state.MouseWheel = wheelSince;
+        mouseDeltaSince = default;
+        wheelSince = 0f;
 
         int touches = Math.Min(GetTouchPointCount(), state.Touches.Length);
         for (int i = 0; i < touches; i++)
@@ -66,29 +110,9 @@ public sealed class RaylibInput : IInputBackend
             Array.Clear(state.GamepadAxes);
         }
 
-        state.TypedText = ReadTypedText();
+        state.TypedText = typedCount == 0 ? "" : new string(typedSince, 0, typedCount);
+        typedCount = 0;
     }
 
     internal static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
-
-    /// <summary>The characters typed since the last frame; a string is made only when there are some.</summary>
-    static string ReadTypedText()
-    {
-        int cp = GetCharPressed();
-        if (cp == 0) return "";
-        Span<char> buffer = stackalloc char[64];
-        int n = 0;
-        for (; cp != 0; cp = GetCharPressed())
-        {
-            if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || n > buffer.Length - 2) continue;
-            if (cp < 0x10000) buffer[n++] = (char)cp;
-            else if (cp <= 0x10FFFF)
-            {
-                cp -= 0x10000;
-                buffer[n++] = (char)(0xD800 + (cp >> 10));
-                buffer[n++] = (char)(0xDC00 + (cp & 0x3FF));
-            }
-        }
-        return n == 0 ? "" : new string(buffer[..n]);
-    }
 }

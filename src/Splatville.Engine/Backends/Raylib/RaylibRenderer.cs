@@ -18,10 +18,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     static readonly Material FallbackMaterial = new("default");
 
-    readonly Rl.Shader surface;
+    readonly Rl.Shader surface, surfaceOpaque;
     readonly Rl.Shader sky;
     Rl.Mesh skyQuad;
-    readonly SurfaceLocations loc;
+    readonly SurfaceLocations surfaceLoc, opaqueLoc;
+    SurfaceLocations loc;
     readonly SkyLocations skyLoc;
 
     DrawItem[] items = new DrawItem[1024];
@@ -40,10 +41,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         if (!RaylibWindow.IsOpen || !IsWindowReady()) throw new InvalidOperationException("The Raylib renderer needs an open window: create RaylibWindow first.");
         windowGeneration = RaylibWindow.Generation;
         surface = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment);
+        surfaceOpaque = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
         sky = LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        if (!IsShaderValid(surface) || !IsShaderValid(sky))
+        if (!IsShaderValid(surface) || !IsShaderValid(surfaceOpaque) || !IsShaderValid(sky))
             throw new InvalidOperationException("The OpenGL driver rejected the game's shaders (OpenGL 3.3 is needed).");
-        loc = new SurfaceLocations(surface);
+        surfaceLoc = new SurfaceLocations(surface);
+        opaqueLoc = new SurfaceLocations(surfaceOpaque);
+        loc = surfaceLoc;
+        LoadInstancing();
         skyLoc = new SkyLocations(sky);
         skyQuad = BuildSkyQuad();
         LoadFonts(contentRoot);
@@ -57,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         // Ctrl+F12. Flushing, swapping and polling is all of it this game wants.
         Rl.Rlgl.DrawRenderBatchActive();
         SwapScreenBuffer();
-        PollInputEvents();
+        RaylibInput.PollEvents();
         RaylibWindow.PresentedThisFrame = true;
         lastScene = scene;
         lastWidth = width; lastHeight = height;
@@ -97,12 +102,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             break;
         }
         if (!covered) ClearBackground(new Rl.Color(0, 0, 0, 255));
+        drawCount = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
             if (c.IsActiveAndEnabled) DrawCamera(scene, c, width, height);
         }
         DrawHud(scene.Ui);
+        LastDrawCount = drawCount;
     }
 
     void DrawCamera(RenderSystem scene, Camera cam, int width, int height)
@@ -129,9 +136,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var viewProj = view * RenderMath.GlPerspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         var light = SceneLight.From(scene);
 
-        if (cam.clearToSky) DrawSky(scene.Settings, t, cam.fieldOfView, aspect, light);
+        skyPending = cam.clearToSky;
+        skyView = t; skyFieldOfView = cam.fieldOfView; skyAspect = aspect;
 
-        Collect(scene, RenderFrustum.FromViewProjection(viewProj), eye, forward);
+        // Pixels per unit of size at unit distance, for dropping things too small to see.
+        float pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        Collect(scene, RenderFrustum.FromViewProjection(viewProj), eye, forward, pixelsPerUnit);
         DrawQueues(scene.Settings, viewProj, eye, light);
         DrawDebugLines(scene.DebugLines, viewProj);
 
@@ -139,10 +149,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         Rl.Rlgl.Viewport(0, 0, width, height);
     }
 
+    /// <summary>Things whose bounding sphere covers less than this many pixels across are not drawn.</summary>
+    public float MinimumPixelSize { get; set; } = 1.5f;
+
+    bool skyPending;
+    Transform? skyView;
+    float skyFieldOfView, skyAspect;
+
+    /// <summary>The sky behind what the opaque pass drew: depth tested, so covered pixels are never shaded.</summary>
     void DrawSky(RenderSettings s, Transform t, float fieldOfView, float aspect, in SceneLight light)
     {
         float tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.EnableShader(sky.Id);
         SetVec3(skyLoc.Right, t.Right * (tan * aspect));
@@ -157,12 +176,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableShader();
         Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
     }
 
-    void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward)
+    void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         itemCount = 0;
         opaque.Clear(); decals.Clear(); transparent.Clear();
+        ClearBatches();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -179,6 +200,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             if (!frustum.Intersects(center, radius)) continue;
 
             float depth = Vector3.Dot(center - eye, forward);
+            // A far-off hand or cup is under a pixel: skipping it saves a software rasteriser its vertices.
+            if (depth > radius && 2f * radius * pixelsPerUnit < MinimumPixelSize * depth) continue;
             int slots = mr.MaterialCount;
             for (int s = 0; s < slots; s++)
             {
@@ -195,31 +218,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
                     case ShaderKind.Decal: decals.Add(index, index); break; // keeps the order splats were made in
                     case ShaderKind.Transparent or ShaderKind.Particles: transparent.Add(-depth, index); break; // far first
                     // A surface fading out through its tint is blended with the transparent ones.
-                    default: if (material.TintColor.A < 0.999f) transparent.Add(-depth, index); else opaque.Add(depth + s * 1e-4f, index); break;
+                    default:
+                        if (material.TintColor.A < 0.999f) transparent.Add(-depth, index);
+                        else if (!TryBatch(index, depth + s * 1e-4f)) opaque.Add(depth + s * 1e-4f, index);
+                        break;
                 }
             }
         }
+        SettleBatches();
         opaque.Sort(); decals.Sort(); transparent.Sort();
     }
 
     void DrawQueues(RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableShader(surface.Id);
-        Rl.Rlgl.SetUniformMatrix(loc.ViewProj, RenderMath.ToShader(viewProj));
-        SetVec3(loc.CameraPos, eye);
-        SetVec3(loc.SunDir, light.Direction);
-        SetVec3(loc.SunColor, light.Color);
-        var ambient = Rgb(s.Ambient);
-        SetVec3(loc.SkyAmbient, ambient);
-        // The ground half of the sky light: darker, warmed a little by sunlight bouncing off the streets.
-        SetVec3(loc.GroundAmbient, ambient * 0.75f + light.Color * 0.06f);
-        SetVec4(loc.FogColor, new Vector4(Rgb(s.FogColor), s.Fog ? 1f : 0f));
-        SetVec2(loc.FogRange, new Vector2(s.FogStart, s.FogEnd));
-        int unit = 0;
-        Rl.Rlgl.SetUniform(loc.Texture, &unit, (int)Rl.ShaderUniformDataType.Int, 1);
-        Rl.Rlgl.ActiveTextureSlot(0);
-        boundTexture = uint.MaxValue;
+        UseSurface(surfaceOpaque, opaqueLoc, s, viewProj, eye, light);
         cullingFront = false;
 
         Rl.Rlgl.EnableDepthTest();
@@ -228,8 +241,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         Rl.Rlgl.DisableColorBlend();
         SetFloat(loc.DepthPull, 0f);
         for (int i = 0; i < opaque.Count; i++) Draw(ref items[opaque.Items[i]], 0f, doubleSided: false);
+        DrawBatches(s, viewProj, eye, light);
+        if (skyPending && skyView != null)
+        {
+            skyPending = false;
+            if (cullingFront) { Rl.Rlgl.SetCullFace(1); cullingFront = false; }
+            DrawSky(s, skyView, skyFieldOfView, skyAspect, light);
+        }
 
         Rl.Rlgl.EnableColorBlend();
+        if (decals.Count > 0 || transparent.Count > 0)
+        {
+            UseSurface(surface, surfaceLoc, s, viewProj, eye, light);
+            Rl.Rlgl.EnableDepthTest();
+        }
         if (decals.Count > 0)
         {
             // Splats lie on surfaces of either winding and must not write depth, or they would hide each other.
@@ -258,6 +283,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     uint boundTexture;
     bool cullingFront;
+
+    /// <summary>Switches to one of the surface programs and gives it the frame's camera, sun, ambient and fog.</summary>
+    void UseSurface(Rl.Shader program, in SurfaceLocations l, RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light)
+    {
+        loc = l;
+        Rl.Rlgl.EnableShader(program.Id);
+        Rl.Rlgl.SetUniformMatrix(loc.ViewProj, RenderMath.ToShader(viewProj));
+        SetVec3(loc.CameraPos, eye);
+        SetVec3(loc.SunDir, light.Direction);
+        SetVec3(loc.SunColor, light.Color);
+        var ambient = Rgb(s.Ambient);
+        SetVec3(loc.SkyAmbient, ambient);
+        // The ground half of the sky light: darker, warmed a little by sunlight bouncing off the streets.
+        SetVec3(loc.GroundAmbient, ambient * 0.75f + light.Color * 0.06f);
+        SetVec4(loc.FogColor, new Vector4(Rgb(s.FogColor), s.Fog ? 1f : 0f));
+        SetVec2(loc.FogRange, new Vector2(s.FogStart, s.FogEnd));
+        SetFloat(loc.DepthPull, 0f);
+        int unit = 0;
+        Rl.Rlgl.SetUniform(loc.Texture, &unit, (int)Rl.ShaderUniformDataType.Int, 1);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        boundTexture = uint.MaxValue;
+    }
 
     void Draw(ref DrawItem it, float alphaCut, bool doubleSided)
     {
@@ -291,6 +338,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         if (mirrored != cullingFront) { Rl.Rlgl.SetCullFace(mirrored ? 0 : 1); cullingFront = mirrored; }
 
         var gpu = it.Gpu;
+        drawCount += gpu.PartCount;
         for (int p = 0; p < gpu.PartCount; p++)
         {
             ref var part = ref gpu.Parts[p];
@@ -331,6 +379,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         UnloadFonts();
         UnloadMesh(skyQuad);
         UnloadShader(surface);
+        UnloadShader(surfaceOpaque);
+        UnloadInstancing();
         UnloadShader(sky);
     }
 

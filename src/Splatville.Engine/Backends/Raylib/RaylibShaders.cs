@@ -133,6 +133,70 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// The surface shader without its alpha cut-off, for opaque surfaces: a shader that may discard keeps the
+    /// software rasteriser from testing depth before shading, and then every hidden pixel of a street full of
+    /// people is shaded too.
+    /// </summary>
+    public static readonly string SurfaceFragmentOpaque = SurfaceFragment.Replace("            if (albedo.a < uSurface.w) discard;\n", "");
+
+    /// <summary>
+    /// The surface vertex shader for many copies of one mesh in one draw (a crowd's body parts): each copy's model
+    /// matrix, tint, texture offset and smear flag come from per-instance attributes instead of uniforms.
+    /// </summary>
+    public const string SurfaceVertexInstanced = """
+        #version 330
+        #define DRAW_SLOTS 11
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 9) in vec4 iModel0;
+        layout(location = 10) in vec4 iModel1;
+        layout(location = 11) in vec4 iModel2;
+        layout(location = 12) in vec4 iModel3;
+        layout(location = 13) in vec4 iTint;
+        layout(location = 14) in vec4 iUv;
+        layout(location = 15) in vec4 iExtra;
+
+        uniform mat4 uViewProj;
+        uniform vec3 uCameraPos;
+        uniform float uDepthPull;
+
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec3 vLocalPos;
+        flat out vec4 vTint;
+        flat out vec4 vExtra;
+
+        void main()
+        {
+            vLocalPos = vertexPosition;
+            mat4 model = mat4(iModel0, iModel1, iModel2, iModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vWorldPos = world.xyz;
+            // The normal matrix of a rotation times a scale is the model's 3 × 3 over each axis' squared scale,
+            // far cheaper per vertex than an inverse (parts are never sheared).
+            mat3 m3 = mat3(model);
+            vec3 scale2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            vNormal = m3 * (vertexNormal / max(scale2, vec3(1e-8)));
+            vec2 uv = vertexTexCoord * iUv.xy + iUv.zw;
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            vColor = vertexColor;
+            vTint = iTint;
+            vExtra = iExtra;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    /// <summary>The opaque surface fragment shader reading the instance's tint and smear flag.</summary>
+    public static readonly string SurfaceFragmentInstanced = SurfaceFragmentOpaque
+        .Replace("in vec3 vLocalPos;", "in vec3 vLocalPos;\n        flat in vec4 vTint;\n        flat in vec4 vExtra;")
+        .Replace("uDraw[7]", "vTint")
+        .Replace("uDraw[10].x", "vExtra.x");
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -140,7 +204,8 @@ internal static class RaylibShaders
         void main()
         {
             vNdc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // Just in front of the far plane: drawn after the opaque surfaces, it only shades the pixels they left.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 

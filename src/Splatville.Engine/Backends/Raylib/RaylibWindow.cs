@@ -25,6 +25,7 @@ public sealed partial class RaylibWindow : IWindowBackend
     bool pointerVisible = true;
     string title;
     int windowedWidth, windowedHeight;
+    System.Numerics.Vector2 windowedPosition;
     bool disposed;
 
     RaylibWindow(string title, int width, int height)
@@ -129,9 +130,18 @@ public sealed partial class RaylibWindow : IWindowBackend
     {
         if (fullscreen == IsFullscreen) return;
         // Borderless full screen at the desktop's resolution: no mode switch to undo if the game stops abruptly.
-        if (fullscreen) { windowedWidth = GetScreenWidth(); windowedHeight = GetScreenHeight(); }
+        if (fullscreen)
+        {
+            windowedWidth = GetScreenWidth(); windowedHeight = GetScreenHeight();
+            windowedPosition = GetWindowPosition();
+        }
         ToggleBorderlessWindowed();
-        if (!fullscreen) SetWindowSize(windowedWidth, windowedHeight);
+        if (!fullscreen)
+        {
+            // Back to the window as it was: its size and its place on the desktop.
+            SetWindowSize(windowedWidth, windowedHeight);
+            SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+        }
     }
 
     /// <summary>Resizes the window; while full screen the size is kept for when the window comes back.</summary>
@@ -172,12 +182,8 @@ public sealed partial class RaylibWindow : IWindowBackend
     public void EndFrame()
     {
         // Raylib reads input while presenting; without a renderer this frame nobody did.
-        if (!PresentedThisFrame) PollInputEvents();
+        if (!PresentedThisFrame) RaylibInput.PollEvents();
         PresentedThisFrame = false;
-
-        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter))))
-            SetFullscreen(!IsFullscreen);
 
         double now = clock.Elapsed.TotalSeconds;
         if (TargetFrameRate > 0)
@@ -187,8 +193,12 @@ public sealed partial class RaylibWindow : IWindowBackend
             // would push frames past the next refresh.
             if (now < deadline - 0.0005)
             {
-                double sleep = deadline - now - 0.0015;
-                if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+                // Keep reading the devices while waiting: a tap that starts and ends in the wait still counts.
+                while (deadline - clock.Elapsed.TotalSeconds > 0.0025)
+                {
+                    Thread.Sleep(1);
+                    RaylibInput.PollEvents();
+                }
                 while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
                 now = clock.Elapsed.TotalSeconds;
             }
