@@ -107,20 +107,20 @@ public sealed class SplatPoolTests
     {
         using var play = Pool(1);
         var splat = Splat(0)!;
-        var person = TestPeople.Pedestrian(new Vector3(5, 0.9f, 0));
+        var person = TestPeople.Pedestrian(new Vector3(5, 0, 0));
         play.Step(2);
         float before = GameManager.Panic;
 
-        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0.9f, 0));
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0, 0));
         play.Step(3);
         Assert.True(person.ragdoll!.wasActivated);
         float afterFirst = GameManager.Panic;
         Assert.Equal(before + 10f * 0.75f, afterFirst, 3);
 
         // Down already: out of the splat and back in again, knocked about but no score.
-        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(5, 0.9f, 0));
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(5, 0, 0));
         play.Step(3);
-        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0.9f, 0));
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0, 0));
         play.Step(3);
         Assert.Equal(afterFirst, GameManager.Panic, 3);
     }

@@ -1,5 +1,5 @@
-// A stand-in pedestrian for the splat and impact tests: one kinematic body with a "Person" box and a ragdoll that
-// only records that it was set off.
+// A stand-in pedestrian for the splat and impact tests: a standing person of one kinematic body with a "Person" box
+// and a ragdoll without bones, so a hit only records that it was set off.
 using System.Numerics;
 using Splatville.Engine;
 
@@ -9,14 +9,23 @@ static class TestPeople
 {
     public static Person2 Pedestrian(Vector3 position, bool diveBomb = false)
     {
-        var go = new GameObject("Pedestrian") { Tag = "Person", Layer = PlayWorld.Layer("Person") };
-        go.Transform.Position = position;
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
-        var person = go.AddComponent<Person2>();
-        person.ragdoll = go.AddComponent<Ragdoll>();
-        person.isDiveBomb = diveBomb;
+        var world = World.Current;
+        var person = world.BuildDormant(() =>
+        {
+            var go = new GameObject("Pedestrian") { Tag = "Person", Layer = PlayWorld.Layer("Person") };
+            go.Transform.Position = position;
+            go.AddComponent<Rigidbody>().isKinematic = true;
+            // The root stands at the feet, as a pedestrian's does.
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.5f, 1.8f, 0.5f);
+            box.center = new Vector3(0, 0.9f, 0);
+            var p = go.AddComponent<Person2>();
+            p.personState = PersonState.IDLE;
+            p.ragdoll = go.AddComponent<Ragdoll>();
+            p.isDiveBomb = diveBomb;
+            return p;
+        });
+        world.Awaken(person.GameObject);
         return person;
     }
 }
