@@ -1,5 +1,6 @@
-// Level 2's own set pieces in the real level: the DJ's record skip across two poops of a run, and the springboard
-// that bends with the kid bouncing on it until the kid is knocked down or the crowd panics.
+// Level 2's own set pieces in the real level: the DJ's record skip across two poops of a run, the pool's water that
+// floats the lump and knocked-down swimmers, and the springboard that bends with the kid bouncing on it until the
+// kid is knocked down or the crowd panics.
 using System.Numerics;
 using Splatville.Engine;
 
@@ -46,6 +47,28 @@ public sealed class LevelTwoSetPieceTests
         Assert.Same(tracks[(int)MusicTracks.LEVEL2], music.clip);
         Assert.Equal(2, GameManager.DJMusicNumber);
         Assert.Equal(cash + 1, GameManager.Cash);
+    }
+
+    [Fact]
+    public void A_lump_dropped_into_the_pool_sinks_in_and_floats_back_up_and_the_swimmer_it_hits_floats_too()
+    {
+        using var level = new LevelTwo();
+        var swimmer = level.Get<Person2>("Swimmer 1");
+        DropOnto(level, "Swimmer 1");
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            level.Play.Step();
+            lowest = MathF.Min(lowest, level.Poop.Transform.Position.Y);
+        }
+        level.Play.Run(4f);
+        Assert.True(swimmer.IsRagDoll);
+        // The pool is a real hollow: the lump goes in below the deck, then rides just under the surface.
+        Assert.True(lowest < -0.5f, $"the lump never went below {lowest}");
+        Assert.InRange(level.Poop.Transform.Position.Y, -1f, 0f);
+        var pelvis = swimmer.Transform.Find("Armature/Pelvis")!;
+        Assert.Equal("Hitbox", pelvis.GameObject.Tag);
+        Assert.InRange(pelvis.Position.Y, -1.2f, 0.2f);
     }
 
     [Theory]
