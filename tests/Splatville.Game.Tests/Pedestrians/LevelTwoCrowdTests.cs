@@ -2,8 +2,9 @@
 // reached; in full panic the swimmers swim to a ladder and climb out, and everyone reaches an exit within a minute.
 using System.Numerics;
 using Splatville.Engine;
+using Splatville.Game.Tests.Setpieces;
 
-namespace Splatville.Game.Tests.Levels;
+namespace Splatville.Game.Tests.Pedestrians;
 
 [Collection("Persistence")]
 public sealed class LevelTwoCrowdTests

@@ -4,7 +4,7 @@
 using System.Numerics;
 using Splatville.Engine;
 
-namespace Splatville.Game.Tests.Levels;
+namespace Splatville.Game.Tests.Setpieces;
 
 sealed class LevelTwo : IDisposable
 {
@@ -28,7 +28,6 @@ sealed class LevelTwo : IDisposable
     public void EnterLevel()
     {
         GameManager.LoadLevel(1);
-        Assert.True(Play.World.Scenes.ActiveSceneName != "Level2" || true);
         int frames = 0;
         while (!(Play.World.Scenes.ActiveSceneName == "Level2" && GameManager.Shooter != null && !GameManager.IsLoading))
         {

@@ -3,7 +3,7 @@
 using System.Numerics;
 using Splatville.Engine;
 
-namespace Splatville.Game.Tests.Levels;
+namespace Splatville.Game.Tests.Setpieces;
 
 [Collection("Persistence")]
 public sealed class LevelTwoObjectiveTests
