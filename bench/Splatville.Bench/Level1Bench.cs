@@ -12,7 +12,7 @@ public static class Level1Bench
 {
     const float Frame = 1f / 60f;
 
-    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds, int Splats);
+    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds, int Splats, double[] SplatMicroseconds);
 
     public static void Run(TextWriter output)
     {
@@ -26,6 +26,7 @@ public static class Level1Bench
         output.WriteLine($"| headless host, simulation | {Median(headless.Milliseconds):0.000} | {P99(headless.Milliseconds):0.000} | " +
                          $"{Mean(headless.Bytes, 0, headless.Bytes.Length):0.0} | {Mean(headless.Bytes, headless.RollFrom, headless.RollTo):0.0} | ≤ 4 ms, 0 B rolling |");
         output.WriteLine($"| (the run bursts with the chilli and milk bought: {headless.Splats} splats left on screen) | | | | | |");
+        output.WriteLine($"| one splat made on the street (µs) | {Median(headless.SplatMicroseconds):0.0} | {P99(headless.SplatMicroseconds):0.0} | | | |");
 
         var window = BenchWindow.Open(output, "Splatville bench", 6);
         if (window == null) return;
@@ -105,7 +106,20 @@ public static class Level1Bench
             if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
             Step(90);
             int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(d => d != null && !d.IsDestroyed && d.GameObject.ActiveSelf);
-            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats);
+            // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
+            var random = new Random(3);
+            var splatTimes = new double[300];
+            for (int i = 0; i < splatTimes.Length; i++)
+            {
+                bool wall = i % 3 == 2;
+                var point = wall ? new Vector3(-8f, 1f + random.NextSingle() * 3f, -60f + random.NextSingle() * 120f)
+                                 : new Vector3(-8f + random.NextSingle() * 16f, 0f, -60f + random.NextSingle() * 120f);
+                var rotation = Decal.IntoSurface(wall ? Vector3.UnitX : Vector3.UnitY, random.NextSingle() * 360f);
+                clock.Restart();
+                GameManager.CreateDecal(point, rotation, new Vector3(1.1f, 1.1f, 0.1f));
+                splatTimes[i] = clock.Elapsed.TotalMilliseconds * 1000;
+            }
+            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes);
         }
         finally
         {
@@ -113,14 +127,14 @@ public static class Level1Bench
         }
     }
 
-    static void Until(GameHost host, Func<bool> done, float seconds)
+    internal static void Until(GameHost host, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
         if (!done()) throw new InvalidOperationException("The level 1 run did not reach its next stage in time.");
     }
 
-    static double Median(double[] values) => Sorted(values)[values.Length / 2];
-    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
+    internal static double Median(double[] values) => Sorted(values)[values.Length / 2];
+    internal static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
     static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
-    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
+    internal static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
 }

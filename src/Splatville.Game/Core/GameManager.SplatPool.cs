@@ -49,6 +49,9 @@ public sealed partial class GameManager
         splat.size = size;
         if (go.GetComponent<BoxCollider>() is { } box) box.Size = size;
         splat.Create();
+        // A pool entry keeps its last mesh when it finds nothing to lie on; drawn at its new place that would be a
+        // splat hanging in the air, so it shows nothing until it lands again.
+        if (!splat.LastProjectionHit) go.GetComponent<MeshFilter>()?.mesh?.Clear();
         return go;
     }
 

@@ -37,6 +37,9 @@ public sealed partial class Decal : Behaviour
 
     MeshFilter? filter;
 
+    /// <summary>Whether the last <see cref="Create"/> found a surface and built a new mesh.</summary>
+    public bool LastProjectionHit { get; private set; }
+
     /// <summary>The decal's mesh filter and renderer come with it.</summary>
     protected override void Awake() => EnsureDrawing();
 
@@ -87,6 +90,7 @@ public sealed partial class Decal : Behaviour
     /// <summary>Projects now: a miss, or a surface with no mesh to cut, keeps whatever mesh the decal had.</summary>
     public void Create()
     {
+        LastProjectionHit = false;
         ComputeEdges();
         if (!Physics.Raycast(StartPoint, Direction, out var hit, size.Z, collisionMask, QueryTriggerInteraction.Ignore)) return;
         if (hit.Collider == null) return;
@@ -108,6 +112,7 @@ public sealed partial class Decal : Behaviour
         FillMesh(mesh, pieces, Transform.WorldToLocalMatrix, size, stretch, imageIndex, numXCells, numYCells);
         filter.mesh = mesh;
         pieces.Clear();
+        LastProjectionHit = true;
     }
 
     // The hit collider is drawn by nothing: cut every solid drawn mesh whose bounds reach into the box instead, in the

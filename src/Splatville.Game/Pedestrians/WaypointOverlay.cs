@@ -15,13 +15,12 @@ public sealed class WaypointOverlay
 
     readonly World world;
 
-    /// <summary>The one overlay of a world, hooked to its drawing once; drawn after the navigation overlay.</summary>
+    /// <summary>The one overlay of a world, hooked to its drawing once; it draws after the navigation overlay, while that shows.</summary>
     public static WaypointOverlay Of(World world)
     {
         var overlay = world.GetService<WaypointOverlay>();
         if (overlay == null)
         {
-            NavigationOverlay.Of(world);
             overlay = new WaypointOverlay(world);
             world.SetService(overlay);
         }
@@ -36,7 +35,7 @@ public sealed class WaypointOverlay
 
     void Draw()
     {
-        if (!NavigationOverlay.Of(world).Visible || !World.HasCurrent || !ReferenceEquals(World.Current, world)) return;
+        if (world.GetService<NavigationOverlay>() is not { Visible: true } || !World.HasCurrent || !ReferenceEquals(World.Current, world)) return;
         var level = GameManager.Level;
         if (!EngineObject.Exists(level)) return;
         var lines = RenderSystem.Of(world).DebugLines;

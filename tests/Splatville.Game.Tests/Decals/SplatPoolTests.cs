@@ -92,6 +92,17 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
+    public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
+    {
+        using var play = Pool(1);
+        var splat = Splat(0)!;
+        Assert.NotEmpty(splat.GetComponent<MeshFilter>()!.mesh!.Triangles);
+        var again = GameManager.CreateDecal(new Vector3(0, 5, 0), Decal.IntoSurface(Vector3.UnitY, 0), new Vector3(1, 1, 0.1f))!;
+        Assert.Same(splat, again);
+        Assert.Empty(again.GetComponent<MeshFilter>()!.mesh!.Triangles);
+    }
+
+    [Fact]
     public void A_reused_splat_stuck_to_a_car_lands_free_where_it_is_made_next()
     {
         using var play = Pool(1);
