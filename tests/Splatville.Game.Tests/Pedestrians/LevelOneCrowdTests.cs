@@ -13,6 +13,8 @@ public sealed class LevelOneCrowdTests
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
+        // The crowd on its own: cars on the street would knock down the people fleeing across it.
+        GameObject.Find("Traffic")?.SetActive(false);
         return play;
     }
 

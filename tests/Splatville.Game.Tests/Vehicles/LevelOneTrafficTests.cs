@@ -14,6 +14,11 @@ public sealed class LevelOneTrafficTests
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
         play.Step();
+        // The traffic on its own: walkers crossing in front of cars get knocked down, and enough of that panics the
+        // town, which parks every car for good. (Walkers unparent themselves, so each is switched off.)
+        foreach (var spawner in play.World.FindObjectsOfType<Spawner>(includeInactive: false)) spawner.GameObject.SetActive(false);
+        foreach (var person in play.World.FindObjectsOfType<Person2>(includeInactive: false))
+            if (person.vehicle == null) person.GameObject.SetActive(false);
         var cars = play.World.FindObjectsOfType<Car>(includeInactive: true);
         Assert.True(cars.Length >= 6, $"{cars.Length} cars");
         var switchers = play.World.FindObjectsOfType<VehicleSwitcher>(includeInactive: true);
