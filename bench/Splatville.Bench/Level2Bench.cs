@@ -50,12 +50,12 @@ public static class Level2Bench
         try
         {
             world.Scenes.LoadNow("Boot");
-            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
+            Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
             GameManager.NewLevel(1);
             GameManager.IsPlayingIntro = false;
             GameManager.LoadLevel(1);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level2", 5f);
-            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
+            Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "Level2", 5f);
+            Level1Bench.Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
             // A lump out on the deck, so people near it have their skeletons on as in play.
             GameManager.PoopShootForce = 18;
             script.TapKey(script.Frame, Key.Space, 2);
@@ -88,13 +88,6 @@ public static class Level2Bench
         }
     }
 
-    static void Until(GameHost host, Func<bool> done, float seconds)
-    {
-        for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
-        if (!done()) throw new InvalidOperationException("The level 2 run did not reach its next stage in time.");
-    }
-
-    static double Median(double[] values) => Sorted(values)[values.Length / 2];
-    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
-    static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
+    static double Median(double[] values) => Level1Bench.Median(values);
+    static double P99(double[] values) => Level1Bench.P99(values);
 }
