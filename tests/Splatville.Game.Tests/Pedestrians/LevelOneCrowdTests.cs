@@ -13,6 +13,8 @@ public sealed class LevelOneCrowdTests
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
+        // The crowd on its own: cars on the street would knock down the people fleeing across it.
+        GameObject.Find("Traffic")?.SetActive(false);
         return play;
     }
 
@@ -48,7 +50,8 @@ public sealed class LevelOneCrowdTests
     {
         using var play = Level();
         play.Run(3f);
-        var crowd = EngineObject.FindObjectsOfType<Person2>();
+        // Riders in cars stay seated; the crowd is everyone on foot.
+        var crowd = EngineObject.FindObjectsOfType<Person2>().Where(p => p.vehicle == null).ToArray();
         Assert.True(crowd.Length is >= 30 and <= 50, $"{crowd.Length} people: " + string.Join(", ", crowd.Select(p => p.GameObject.Name)));
         Assert.Equal(Enum.GetValues<PersonType>().ToHashSet(), crowd.Select(p => p.personType).ToHashSet());
         var carried = EngineObject.FindObjectsOfType<TrackedObject>();
