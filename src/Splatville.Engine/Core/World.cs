@@ -183,9 +183,12 @@ public sealed partial class World : IDisposable
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].GameObject;
+            var childTransform = children[i];
+            var child = childTransform.GameObject;
             bool childShould = active && child.ActiveSelf;
             if (childShould != child.activeInHierarchy) SetHierarchyActive(child, childShould);
+            // A child that left its parent while waking (a pedestrian that unparents itself) moves the next one into its place.
+            if (i < children.Count && children[i] != childTransform && !children.Contains(childTransform)) i--;
         }
     }
 

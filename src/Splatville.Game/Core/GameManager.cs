@@ -27,7 +27,7 @@ public sealed partial class GameManager : Behaviour
     public int scoreMultiplier = 1;
     public bool useMobileControls;
     public bool useTrackingCamera;
-    [Authored] bool reducePersonColliders = false;
+    [Authored] internal bool reducePersonColliders = false;
     [Authored] Canvas canvas = null!;
 
     // ---- the persistent HUD ----------------------------------------------------------------------------

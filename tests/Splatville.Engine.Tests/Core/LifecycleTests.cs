@@ -274,4 +274,30 @@ public sealed class FrameOrderRuleTests : IDisposable
         Assert.Equal(friction, PhysicsMaterial.CombineFriction(ice, rubber), 5);
         Assert.Equal(friction, PhysicsMaterial.CombineFriction(rubber, ice), 5);
     }
+
+    sealed class LeavesParentOnCreation : Behaviour
+    {
+        protected internal override void Awake() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void Children_that_leave_their_parent_as_they_wake_all_wake()
+    {
+        var group = world.BuildDormant(() =>
+        {
+            var g = new GameObject("group");
+            for (int i = 0; i < 5; i++)
+            {
+                var child = new GameObject("child " + i);
+                child.AddComponent<LeavesParentOnCreation>();
+                child.Transform.SetParent(g.Transform);
+            }
+            return g;
+        });
+        var children = group.Transform.children.Select(t => t.GameObject).ToList();
+        world.Awaken(group);
+
+        Assert.Empty(group.Transform.children);
+        Assert.All(children, c => Assert.True(c.GetComponent<LeavesParentOnCreation>()!.IsActiveAndEnabled, c.Name));
+    }
 }
