@@ -8,9 +8,6 @@ if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); 
 if (only is "all" or "decals") { DecalBench.Run(output); output.WriteLine(); }
 if (only is "all" or "level1") { Level1Bench.Run(output); output.WriteLine(); }
 if (only is "all" or "navigation") { NavigationBench.Run(output); output.WriteLine(); }
-<<<<<<< HEAD
 if (only is "all" or "startup") { StartupBench.Run(output); output.WriteLine(); }
-=======
->>>>>>> h15
 if (only is "all" or "effects") { EffectsBench.Run(output); output.WriteLine(); }
 if (only is "all" or "crowd") { CrowdBench.Run(output, args.Length > 1 ? args[1] : null); output.WriteLine(); }

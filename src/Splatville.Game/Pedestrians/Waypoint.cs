@@ -10,11 +10,7 @@ public class Waypoint : Behaviour
     /// <summary>Where a pedestrian may walk next from here; an empty slot leaves it standing at this point.</summary>
     [Optional] public Waypoint?[] children = Array.Empty<Waypoint?>();
 
-<<<<<<< HEAD
     public Vector3 Position => Transform.Position;
-=======
-    public System.Numerics.Vector3 Position => Transform.Position;
->>>>>>> h15
 
     public Waypoint? GetChild()
     {
