@@ -22,6 +22,7 @@ internal static class MeshRecipes
             string name = "person_head_" + FaceTypes[i];
             list.Add((name, () => PeopleMeshes.Head(face, name)));
         }
+        list.AddRange(PeopleMeshes.BodyTypeRecipes());
         list.AddRange(new (string, Func<Mesh>)[]
         {
             ("poop_swirl", PoopMeshes.Swirl),

@@ -123,4 +123,45 @@ internal static class PeopleMeshes
         m.Box(new Vector3(hinge, t, t), Palette.Black, new Vector3(-hingeX, eyeY + 0.012f, z));
         return m.Build("person_glasses");
     }
+
+    /// <summary>
+    /// The parts of each body type at its real size (the type's part scale times its root scale), so a pedestrian's
+    /// bones carry unscaled parts and its ragdoll's colliders match what is drawn: <c>person_torso_buff_male</c>,
+    /// and a head on the male clean cell for a face offset, <c>person_facehead_kid</c>.
+    /// </summary>
+    public static IEnumerable<(string Name, Func<Mesh> Build)> BodyTypeRecipes()
+    {
+        foreach (var shape in BodyShape.All)
+        {
+            var s = shape;
+            yield return ($"person_facehead_{s.Name}", () => Scaled(Head(0, "person_head"), s.Root * s.Head, $"person_facehead_{s.Name}"));
+            yield return ($"person_torso_{s.Name}", () => Scaled(Torso(), s.Root * s.Torso, $"person_torso_{s.Name}"));
+            yield return ($"person_pelvis_{s.Name}", () => Scaled(Pelvis(), s.Root * s.Pelvis, $"person_pelvis_{s.Name}"));
+            yield return ($"person_upper_arm_{s.Name}", () => Scaled(UpperArm(), s.Root * s.UpperArm, $"person_upper_arm_{s.Name}"));
+            yield return ($"person_lower_arm_{s.Name}", () => Scaled(LowerArm(), s.Root * s.LowerArm, $"person_lower_arm_{s.Name}"));
+            yield return ($"person_upper_leg_{s.Name}", () => Scaled(UpperLeg(), s.Root * s.UpperLeg, $"person_upper_leg_{s.Name}"));
+            yield return ($"person_lower_leg_{s.Name}", () => Scaled(LowerLeg(), s.Root * s.LowerLeg, $"person_lower_leg_{s.Name}"));
+        }
+        var nerd = BodyShape.All[5];
+        yield return ("person_glasses_nerd", () => Scaled(Glasses(), nerd.Root * nerd.Head, "person_glasses_nerd"));
+    }
+
+    static Mesh Scaled(Mesh source, Vector3 scale, string name)
+    {
+        var vertices = new Vector3[source.VertexCount];
+        var normals = new Vector3[source.Normals.Length];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = source.Vertices[i] * scale;
+        // Normals take the inverse scale, so stretched parts still light correctly.
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.Normalize(source.Normals[i] / scale);
+        var mesh = new Mesh(name)
+        {
+            Vertices = vertices,
+            Normals = normals,
+            UV = (Vector2[])source.UV.Clone(),
+            Colors = (Color[])source.Colors.Clone(),
+            Triangles = (int[])source.Triangles.Clone(),
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 }
