@@ -187,8 +187,8 @@ public sealed partial class World : IDisposable
             var child = childTransform.GameObject;
             bool childShould = active && child.ActiveSelf;
             if (childShould != child.activeInHierarchy) SetHierarchyActive(child, childShould);
-            // A child that left its parent while waking (a pedestrian that unparents itself) moves the next one into its place.
-            if (i < children.Count && children[i] != childTransform && !children.Contains(childTransform)) i--;
+            // A child that left this parent while waking up (a pedestrian detaches itself) moved the next one into its place.
+            if (i < children.Count && !ReferenceEquals(children[i], childTransform) && childTransform.Parent != go.Transform) i--;
         }
     }
 

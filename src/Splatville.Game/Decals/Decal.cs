@@ -89,11 +89,18 @@ public sealed partial class Decal : Behaviour
     {
         ComputeEdges();
         if (!Physics.Raycast(StartPoint, Direction, out var hit, size.Z, collisionMask, QueryTriggerInteraction.Ignore)) return;
-        if (hit.Collider == null || !DecalSurface.TryFind(hit.Collider, out var surface)) return;
+        if (hit.Collider == null) return;
+        var kind = DecalSurface.Find(hit.Collider, out var surface);
+        if (kind == DecalSurface.Kind.NoDecal) return;
 
         var pieces = Scratch.Pieces;
         pieces.Clear();
-        Clip(surface.Vertices, surface.Indices, surface.ToWorld, lines!, pieces);
+        if (kind == DecalSurface.Kind.Drawn) Clip(surface.Vertices, surface.Indices, surface.ToWorld, lines!, pieces);
+        else
+        {
+            ClipDrawnSurfacesInBox(pieces);
+            if (pieces.Count == 0 && !surface.IsEmpty) Clip(surface.Vertices, surface.Indices, surface.ToWorld, lines!, pieces);
+        }
 
         if (filter == null || filter.IsDestroyed) EnsureDrawing();
         // The old mesh object is refilled rather than replaced: the renderer's GPU copy follows its version.
@@ -101,6 +108,31 @@ public sealed partial class Decal : Behaviour
         FillMesh(mesh, pieces, Transform.WorldToLocalMatrix, size, stretch, imageIndex, numXCells, numYCells);
         filter.mesh = mesh;
         pieces.Clear();
+    }
+
+    // The hit collider is drawn by nothing: cut every solid drawn mesh whose bounds reach into the box instead, in the
+    // order the renderers are listed, so the splat lies on the tiles, kerbs and walls the player sees.
+    void ClipDrawnSurfacesInBox(List<Triangle> pieces)
+    {
+        var min = lines![0].p0;
+        var max = min;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            min = Vector3.Min(min, Vector3.Min(lines[i].p0, lines[i].p1));
+            max = Vector3.Max(max, Vector3.Max(lines[i].p0, lines[i].p1));
+        }
+        var renderers = RenderSystem.Of(World.Current).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!DecalSurface.TakesSplats(renderer)) continue;
+            var mesh = renderer.ResolveMesh();
+            if (mesh == null) continue;
+            var bounds = renderer.WorldBounds;
+            if (bounds.Max.X < min.X || bounds.Min.X > max.X || bounds.Max.Y < min.Y || bounds.Min.Y > max.Y
+                || bounds.Max.Z < min.Z || bounds.Min.Z > max.Z) continue;
+            Clip(mesh.Vertices, mesh.Triangles, renderer.Transform.LocalToWorldMatrix, lines, pieces);
+        }
     }
 
     void ComputeEdges()

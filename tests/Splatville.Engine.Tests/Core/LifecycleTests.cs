@@ -24,6 +24,31 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnDestroy() => Add("OnDestroy");
     }
 
+    sealed class LeavesParentOnAwake : Behaviour
+    {
+        protected internal override void Awake() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void Children_that_detach_themselves_while_waking_leave_no_sibling_asleep()
+    {
+        var group = new GameObject("group");
+        group.SetActive(false);
+        var kids = new List<GameObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var kid = new GameObject("kid " + i);
+            kid.Transform.SetParent(group.Transform);
+            if (i != 2) kid.AddComponent<LeavesParentOnAwake>();
+            kids.Add(kid);
+        }
+
+        group.SetActive(true);
+
+        Assert.All(kids, k => Assert.True(k.ActiveInHierarchy, k.Name + " was skipped"));
+        Assert.Equal(new[] { "kid 2" }, group.Transform.Children.Select(c => c.Name));
+    }
+
     [Fact]
     public void Creation_and_activation_come_before_the_first_frame_which_comes_before_updates()
     {

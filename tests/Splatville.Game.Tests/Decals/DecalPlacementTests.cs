@@ -87,6 +87,33 @@ public sealed class DecalPlacementTests
     }
 
     [Fact]
+    public void On_a_collision_slab_that_nothing_draws_a_splat_lies_on_the_tiles_drawn_over_it_and_wraps_over_a_kerb()
+    {
+        using var play = new PlayWorld();
+        play.Box("Slab", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        // A road tile 1 cm above the slab, and a pavement slab 15 cm high whose kerb edge runs along x = 0.5.
+        var road = new GameObject("Road");
+        road.Transform.Position = new Vector3(0, 0.01f, 0);
+        road.AddComponent<MeshRenderer>().mesh = Primitives.Plane(10f, 10f);
+        var pavement = new GameObject("Pavement");
+        pavement.Transform.Position = new Vector3(3f, 0.075f, 0);
+        pavement.Transform.LocalScale = new Vector3(5f, 0.15f, 10f);
+        pavement.AddComponent<MeshRenderer>().mesh = Primitives.Cube();
+        play.Step();
+
+        var onRoad = Decal.CreateDecal(new Vector3(-2, 0, 0), Decal.IntoSurface(Vector3.UnitY, 0f), new Vector3(1, 1, 0.1f), null, Ground, 0, 2, 2, true, "road splat");
+        var roadMesh = onRoad.GetComponent<MeshFilter>()!.mesh!;
+        Assert.NotEmpty(roadMesh.Triangles);
+        Assert.All(roadMesh.Vertices, v => Assert.Equal(0.01f, onRoad.Transform.TransformPoint(v).Y, 4));
+
+        // At the foot of the kerb, with a box deep enough to reach its top: road, kerb face and pavement top.
+        var atKerb = Decal.CreateDecal(new Vector3(0.5f, 0, 0), Decal.IntoSurface(Vector3.UnitY, 0f), new Vector3(1, 1, 0.4f), null, Ground, 0, 2, 2, true, "kerb splat");
+        var heights = atKerb.GetComponent<MeshFilter>()!.mesh!.Vertices.Select(v => MathF.Round(atKerb.Transform.TransformPoint(v).Y, 3)).Distinct().ToArray();
+        Assert.Contains(0.01f, heights);
+        Assert.Contains(0.15f, heights);
+    }
+
+    [Fact]
     public void People_drawn_by_skinned_renderers_take_no_decal()
     {
         using var play = new PlayWorld();
