@@ -146,7 +146,7 @@ public sealed class LevelThreeTests
             var centre = Find("Merry Go Round").Transform.Position;
             var ahead = at + velocity * 0.5f - centre;
             var inward = -Vector3.Normalize(ahead with { Y = 0 });
-            Drop(centre + ahead with { Y = 0 } - inward * 3f + new Vector3(0, 2.3f, 0), inward * 6f);
+            Drop(centre + ahead with { Y = 0 } - inward * 3f + new Vector3(0, 2.6f, 0), inward * 6f);
         }
         else
         {
