@@ -57,6 +57,7 @@ public sealed class LevelThreeTests
         var wheel = EngineObject.FindObjectsOfType<FerrisWheel>().Single();
         int cash = GameManager.Cash;
 
+        // (Each completion slows time for a while, so the waits below are long in frames.)
         // The lump drops onto the rails near the end of the straight that runs at the lake just as the train comes
         // along it.
         var front = cars.OrderByDescending(c => c.GetComponent<PlayAnim>()!.offset).First();
@@ -67,20 +68,20 @@ public sealed class LevelThreeTests
         Assert.Equal(cash + 1, GameManager.Cash);
         Assert.All(cars, c => Assert.True(c.GetComponent<Rigidbody>()!.Velocity.Length() > 5f));
 
-        RunUntil(play, () => Saved("lvl3-poopmageddon"), 4f, "no car reached the wheel");
+        RunUntil(play, () => Saved("lvl3-poopmageddon"), 10f, "no car reached the wheel");
         Assert.False(wheel.rigidbodydRef!.IsKinematic);
-        RunUntil(play, () => wheel.Splashed, 12f, $"the wheel never splashed: top at {wheel.splashPoint!.Position}");
+        RunUntil(play, () => wheel.Splashed, 20f, $"the wheel never splashed: top at {wheel.splashPoint!.Position}");
         Assert.True(wheel.splashPoint!.Position.Y < -2.78f);
         Assert.True(wheel.splashPoint.Position.Z > 38f, "the wheel should lie in the lake");
     }
 
     [Fact]
-    public void Rolling_along_the_stall_shelf_knocks_three_ducks_which_fire_back_and_beat_the_game()
+    public void Rolling_along_the_heads_of_the_stall_ducks_hits_three_which_fire_back_and_beat_the_game()
     {
         using var play = Level();
         var ducks = EngineObject.FindObjectsOfType<DuckGame>();
         Assert.Equal(4, ducks.Length);
-        Drop(new Vector3(12.1f, 1.75f, 24.72f), new Vector3(8f, 1f, 0));
+        Drop(new Vector3(12.95f, 2.15f, 24.64f), new Vector3(4f, 0, 0));
         play.Run(3f);
         Assert.True(ducks.Count(d => d.wasHit) >= 3, $"{ducks.Count(d => d.wasHit)} ducks hit");
         Assert.True(Saved("lvl3-duckgame"));
