@@ -158,6 +158,46 @@ public sealed class LevelThreeTests
     }
 
     [Fact]
+    public void The_ride_clip_keeps_every_car_on_the_track_mesh_all_the_way_round()
+    {
+        using var play = Level();
+        var clip = AssetRegistry.Shared.Require<AnimationClip>("CoasterRide");
+        Assert.True(clip.IsLooping);
+        float Curve(string property, float t) => clip.Curves.Single(c => c.path == "" && c.property == property).curve.Evaluate(t);
+        var track = Splatville.Content.Art.CoasterCircuit.Points.Select(p => p.Point).ToArray();
+        float worst = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            float t = clip.Length * i / 400f;
+            var at = new Vector3(Curve("position.x", t), Curve("position.y", t), Curve("position.z", t));
+            float nearest = float.MaxValue;
+            for (int k = 0; k < track.Length; k++)
+            {
+                Vector3 a = track[k], b = track[(k + 1) % track.Length], ab = b - a;
+                float u = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+                nearest = MathF.Min(nearest, Vector3.Distance(at, a + ab * u));
+            }
+            worst = MathF.Max(worst, nearest);
+        }
+        Assert.True(worst < 0.02f, $"a car leaves the rails by {worst} m");
+    }
+
+    [Fact]
+    public void A_lump_that_flies_into_a_fountain_jet_is_thrown_high()
+    {
+        using var play = Level();
+        var jet = Find("Fountain South").Transform.Position;
+        var poop = Drop(jet + new Vector3(0, 5f, -2.5f), new Vector3(0, 0, 5f));
+        float highest = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            play.Step();
+            highest = MathF.Max(highest, poop.Transform.Position.Y);
+        }
+        Assert.True(highest > 7f, $"only {highest} m up");
+    }
+
+    [Fact]
     public void At_full_panic_everyone_leaves_by_the_gates_within_a_minute()
     {
         using var play = Level();
