@@ -1,7 +1,10 @@
 // Level 3 in full panic with its rides moving (the coaster train, the merry-go-round, the drop tower, the fountains)
 // and the whole crowd fleeing for the gates: the simulation cost per frame in the headless host, and the frame rate of
-// the same run drawn in a 1280 × 720 window.
+// the same run drawn in a 1280 × 720 window. With LEVEL3_SHOTS=DIR it also stages each set piece in the window and
+// writes a picture of it there (the launcher's view, the derailed train, the wheel falling and splashing, the duck
+// stall, a fountain jet, the merry-go-round and the drop tower).
 using System.Diagnostics;
+using System.Numerics;
 using Splatville.Engine;
 using Splatville.Game;
 
@@ -21,7 +24,14 @@ public static class Level3Bench
 
         var window = BenchWindow.Open(output, "Splatville level 3 bench", 7);
         if (window == null) return;
-        var (drawn, seconds, drawnPeople) = Play(window, new RaylibRenderer(ContentLoader.FindContentRoot()!));
+        var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
+        var shots = Environment.GetEnvironmentVariable("LEVEL3_SHOTS");
+        if (!string.IsNullOrEmpty(shots))
+        {
+            Stage(window, renderer, shots, output);
+            return;
+        }
+        var (drawn, seconds, drawnPeople) = Play(window, renderer);
         var fps = drawn.Select(v => 1000.0 / v).ToArray();
         output.WriteLine($"| window 1280 × 720, drawn | {drawnPeople} | {Percentile(drawn, 0.5):0.000} | {Percentile(drawn, 0.99):0.000} | " +
                          $"{Percentile(fps, 0.5):0} fps median, {drawn.Length / seconds:0} overall (goal ≥ 60) |");
@@ -66,6 +76,80 @@ public static class Level3Bench
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    static void Stage(IWindowBackend window, RaylibRenderer renderer, string folder, TextWriter output)
+    {
+        Directory.CreateDirectory(folder);
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
+        world.SetService(new ApplicationState { PersistentDataPath = data });
+        using var host = new GameHost(world, window, new ScriptedInput(), renderer);
+        world.Scenes.LoadNow("Boot");
+        Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
+        GameManager.NewLevel(2);
+        GameManager.IsPlayingIntro = false;
+        GameManager.LoadLevel(2);
+        Until(host, () => world.Scenes.ActiveSceneName == "Level3", 5f);
+        Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
+        void Shot(string name)
+        {
+            string path = Path.Combine(folder, name + ".png");
+            output.WriteLine(renderer.SaveScreenshot(path) ? $"screenshot: {path}" : $"screenshot failed: {path}");
+        }
+        void Frames(int n) { for (int i = 0; i < n; i++) host.RunFrame(Frame); }
+        Shot("launcher");
+
+        var eye = new GameObject("Shot Camera") { Tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.depth = 100;
+        camera.fieldOfView = 55;
+        void Look(Vector3 from, Vector3 at) => eye.Transform.SetPositionAndRotation(from, MathEx.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY));
+        Poop2 Drop(Vector3 at, Vector3 velocity)
+        {
+            var poop = EngineObject.Instantiate(ContentLoader.Of(world).GetTemplate("Poop"), at, Quaternion.Identity).GetComponent<Poop2>()!;
+            foreach (var body in poop.bodies) body.Velocity = velocity;
+            return poop;
+        }
+        Transform Named(string name) => EngineObject.FindObjectsOfType<Transform>().First(t => t.GameObject.Name == name);
+
+        Look(new Vector3(18, 3, -10), Named("Merry Go Round").Position + new Vector3(0, 1.5f, 0));
+        Frames(3);
+        Shot("merry-go-round");
+        Look(new Vector3(28, 14, -6), new Vector3(40, 16, 12));
+        Frames(3);
+        Shot("drop-tower");
+
+        var fountain = Named("Fountain South").Position;
+        Look(fountain + new Vector3(7, 4, -6), fountain + new Vector3(0, 4, 0));
+        Drop(fountain + new Vector3(0, 5f, -2.5f), new Vector3(0, 0, 5f));
+        Frames(40);
+        Shot("fountain-jet");
+
+        var stall = Named("Duck Stall").Position;
+        Look(stall + new Vector3(-1.5f, 2.4f, -4.5f), stall + new Vector3(0, 1.5f, 0.6f));
+        Drop(new Vector3(12.95f, 2.15f, 24.64f), new Vector3(4f, 0, 0));
+        Frames(30);
+        Shot("duck-stall");
+
+        var cars = EngineObject.FindObjectsOfType<Rollercoaster>();
+        var front = cars.OrderByDescending(c => c.GetComponent<PlayAnim>()!.offset).First();
+        Look(new Vector3(2, 9, 8), new Vector3(-20, 5, 26));
+        Until(host, () => MathF.Abs(front.Transform.Position.X + 20.4f) < 0.05f && front.Transform.Position.Z > 10f, 20f);
+        Drop(new Vector3(-20.4f, 7f, front.Transform.Position.Z + 4f), Vector3.Zero);
+        Until(host, () => front.Derailed, 3f);
+        Frames(20);
+        Shot("coaster-derailed");
+        var wheel = EngineObject.FindObjectsOfType<FerrisWheel>().Single();
+        Until(host, () => !wheel.rigidbodydRef!.IsKinematic, 10f);
+        Frames(150);
+        Shot("wheel-falling");
+        Look(new Vector3(5, 10, 20), new Vector3(-20, -1, 45));
+        Until(host, () => wheel.Splashed, 20f);
+        Frames(20);
+        Shot("wheel-splash");
+        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static void Until(GameHost host, Func<bool> done, float seconds)
