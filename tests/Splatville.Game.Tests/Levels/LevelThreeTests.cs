@@ -54,6 +54,7 @@ public sealed class LevelThreeTests
         var cars = EngineObject.FindObjectsOfType<Rollercoaster>();
         Assert.Equal(3, cars.Length);
         Assert.All(cars, c => Assert.Equal("Cart", c.GameObject.Tag));
+        Assert.All(cars, c => Assert.True(c.coasterSound!.IsPlaying, "the ride should rumble"));
         var wheel = EngineObject.FindObjectsOfType<FerrisWheel>().Single();
         int cash = GameManager.Cash;
 
@@ -67,6 +68,7 @@ public sealed class LevelThreeTests
         Assert.True(Saved("lvl3-derail"));
         Assert.Equal(cash + 1, GameManager.Cash);
         Assert.All(cars, c => Assert.True(c.GetComponent<Rigidbody>()!.Velocity.Length() > 5f));
+        Assert.All(cars, c => Assert.False(c.coasterSound!.IsPlaying));
 
         RunUntil(play, () => Saved("lvl3-poopmageddon"), 10f, "no car reached the wheel");
         Assert.False(wheel.rigidbodydRef!.IsKinematic);
