@@ -39,21 +39,10 @@ public static class Level3Bench
 
     static (double[] ms, double seconds, int people) Play(IWindowBackend? window, IRenderBackend? renderer)
     {
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-        world.SetService(new ApplicationState { PersistentDataPath = data });
         var script = new ScriptedInput();
-        using var host = new GameHost(world, window ?? new HeadlessWindow(), script, renderer ?? new HeadlessRenderer());
-        try
+        using var run = new LevelRun(window, renderer, script);
+        var (world, host) = (run.World, run.Host);
         {
-            world.Scenes.LoadNow("Boot");
-            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(2);
-            GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(2);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level3", 5f);
-            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
             // The lump goes out over the plaza first, as a player's would.
             GameManager.PoopShootForce = 22;
             script.TapKey(script.Frame, Key.Space, 2);
@@ -72,8 +61,34 @@ public static class Level3Bench
             }
             return (ms, total.Elapsed.TotalSeconds, people);
         }
-        finally
+    }
+
+    /// <summary>The game booted to the main menu, then level 3 loaded with the launcher ready to fire; its data folder goes with it.</summary>
+    sealed class LevelRun : IDisposable
+    {
+        public readonly World World;
+        public readonly GameHost Host;
+        readonly string data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
+
+        public LevelRun(IWindowBackend? window, IRenderBackend? renderer, ScriptedInput script)
         {
+            Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+            World = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+            World.SetService(new ApplicationState { PersistentDataPath = data });
+            Host = new GameHost(World, window ?? new HeadlessWindow(), script, renderer ?? new HeadlessRenderer());
+            World.Scenes.LoadNow("Boot");
+            Until(Host, () => World.Scenes.ActiveSceneName == "StartMenu", 10f);
+            GameManager.NewLevel(2);
+            GameManager.IsPlayingIntro = false;
+            GameManager.LoadLevel(2);
+            Until(Host, () => World.Scenes.ActiveSceneName == "Level3", 5f);
+            Until(Host, () => GameManager.Shooter?.canShoot == true, 10f);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            World.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
@@ -81,18 +96,8 @@ public static class Level3Bench
     static void Stage(IWindowBackend window, RaylibRenderer renderer, string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-        world.SetService(new ApplicationState { PersistentDataPath = data });
-        using var host = new GameHost(world, window, new ScriptedInput(), renderer);
-        world.Scenes.LoadNow("Boot");
-        Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-        GameManager.NewLevel(2);
-        GameManager.IsPlayingIntro = false;
-        GameManager.LoadLevel(2);
-        Until(host, () => world.Scenes.ActiveSceneName == "Level3", 5f);
-        Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
+        using var run = new LevelRun(window, renderer, new ScriptedInput());
+        var (world, host) = (run.World, run.Host);
         void Shot(string name)
         {
             string path = Path.Combine(folder, name + ".png");
@@ -149,7 +154,6 @@ public static class Level3Bench
         Until(host, () => wheel.Splashed, 20f);
         Frames(20);
         Shot("wheel-splash");
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static void Until(GameHost host, Func<bool> done, float seconds)

@@ -35,7 +35,7 @@ public sealed class DuckGame : Behaviour
         if (!ReferenceEquals(countingWorld, World.Current)) OnSceneLoaded("");
         numDucks++;
         Fire();
-        if (numDucks >= DucksToWin && !GameManager.CompletedObjective(ObjectiveKey, true))
+        if (numDucks >= DucksToWin && !GameManager.CompletedObjective(ObjectiveKey, false))
             GameManager.CompleteObjective(ObjectiveKey, true);
     }
 
