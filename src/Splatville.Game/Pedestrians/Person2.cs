@@ -326,7 +326,9 @@ public class Person2 : Behaviour
             if (held.GetComponent<Collider>() != null)
             {
                 held.Transform.SetParent(null);
-                if (held.GetComponent<Rigidbody>() == null) held.AddComponent<Rigidbody>();
+                // A thing carried on a kinematic body of its own falls too.
+                if (held.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+                else held.AddComponent<Rigidbody>();
             }
             if (held.GetComponent<TrackedObject>() is { } tracked) tracked.dropped = true;
         }

@@ -34,6 +34,38 @@ public class PersonTests
         Near.Equal(Flat(exit.Position), Flat(person.agent.Destination), 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0.51f, false)]
+    public void A_walker_arrives_within_half_a_metre_of_its_waypoint_whatever_the_height(float distance, bool arrives)
+    {
+        using var scene = new PedestrianScene();
+        var next = scene.Waypoint("Next", new Vector3(10, 0, 10));
+        var here = scene.Waypoint("Here", new Vector3(distance * 0.6f, 3f, distance * 0.8f));
+        here.children = [next];
+        var walker = scene.Person("Walker", Vector3.Zero, setup: p => { p.agent = null; p.target = here; });
+        scene.Steps(1);
+        Assert.Equal(arrives, walker.ReachedTarget);
+        Assert.Same(arrives ? next : here, walker.target);
+    }
+
+    [Fact]
+    public void A_walker_that_reaches_a_switcher_is_put_at_its_far_end_and_keeps_its_target()
+    {
+        using var scene = new PedestrianScene();
+        var farEnd = scene.Thing("Far End", new Vector3(12, 0, -8));
+        var gate = scene.Waypoint("Gate", new Vector3(0.2f, 0, 0));
+        gate.children = [scene.Waypoint("Elsewhere", new Vector3(-10, 0, 0))];
+        gate.GameObject.AddComponent<PersonSwitcher>().teleportTarget = farEnd.Transform;
+        var walker = scene.Person("Walker", Vector3.Zero, setup: p => p.target = gate);
+        scene.Steps(1);
+        Assert.Same(gate, walker.target);
+        Near.Equal(farEnd.Transform.Position, walker.Transform.Position, 0.05f);
+        scene.Steps(5);
+        Assert.Same(gate, walker.target);
+        Assert.True(Vector3.Dot(walker.agent!.Velocity, gate.Position - walker.Transform.Position) > 0f, "the walker does not head back to the switcher");
+    }
+
     [Fact]
     public void A_panicking_swimmer_swims_straight_to_the_nearest_ladder_climbs_out_and_runs_after_1_3_seconds()
     {
@@ -208,6 +240,21 @@ public class PersonTests
         Assert.All(person.ragdoll!.Bones, b => Assert.False(b.IsKinematic));
         scene.Seconds(0.2f);
         Assert.False(person.armature.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_reduced_colliders_a_far_pedestrian_still_animates_while_its_skeleton_is_off()
+    {
+        using var scene = new PedestrianScene(reduceColliders: true);
+        scene.Waypoint("WP", new Vector3(5, 0, 0));
+        var person = scene.Person("Far", new Vector3(0, 0, 0), PersonState.IDLE);
+        scene.Poop(new Vector3(40, 1, 0));
+        scene.Steps(2);
+        var pelvis = person.ragdoll!.RootBone!;
+        float before = pelvis.LocalEulerAngles.Y;
+        scene.Seconds(0.5f);
+        Assert.False(person.armature!.ActiveSelf);
+        Assert.True(MathF.Abs(pelvis.LocalEulerAngles.Y - before) > 1f, "the pose froze with the skeleton");
     }
 
     [Fact]
