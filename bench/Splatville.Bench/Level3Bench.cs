@@ -1,7 +1,7 @@
 // Level 3 in full panic with its rides moving (the coaster train, the merry-go-round, the drop tower, the fountains)
 // and the whole crowd fleeing for the gates: the simulation cost per frame in the headless host, and the frame rate of
 // the same run drawn in a 1280 × 720 window. With LEVEL3_SHOTS=DIR it also stages each set piece in the window and
-// writes a picture of it there (the launcher's view, the derailed train, the wheel falling and splashing, the duck
+// writes a picture of it there (two moments of the intro flight, the launcher's view, the derailed train, the wheel falling and splashing, the duck
 // stall, a fountain jet, the merry-go-round and the drop tower).
 using System.Diagnostics;
 using System.Numerics;
@@ -70,7 +70,8 @@ public static class Level3Bench
         public readonly GameHost Host;
         readonly string data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
 
-        public LevelRun(IWindowBackend? window, IRenderBackend? renderer, ScriptedInput script)
+        /// <param name="intro">Called with the host while the level's intro flight plays, before the level is loaded to play.</param>
+        public LevelRun(IWindowBackend? window, IRenderBackend? renderer, ScriptedInput script, Action<GameHost>? intro = null)
         {
             Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
             World = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
@@ -79,6 +80,13 @@ public static class Level3Bench
             World.Scenes.LoadNow("Boot");
             Until(Host, () => World.Scenes.ActiveSceneName == "StartMenu", 10f);
             GameManager.NewLevel(2);
+            if (intro != null)
+            {
+                GameManager.IsPlayingIntro = true;
+                GameManager.LoadLevel(2);
+                Until(Host, () => World.Scenes.ActiveSceneName == "Level3", 5f);
+                intro(Host);
+            }
             GameManager.IsPlayingIntro = false;
             GameManager.LoadLevel(2);
             Until(Host, () => World.Scenes.ActiveSceneName == "Level3", 5f);
@@ -96,13 +104,19 @@ public static class Level3Bench
     static void Stage(IWindowBackend window, RaylibRenderer renderer, string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
-        using var run = new LevelRun(window, renderer, new ScriptedInput());
-        var (world, host) = (run.World, run.Host);
         void Shot(string name)
         {
             string path = Path.Combine(folder, name + ".png");
             output.WriteLine(renderer.SaveScreenshot(path) ? $"screenshot: {path}" : $"screenshot failed: {path}");
         }
+        using var run = new LevelRun(window, renderer, new ScriptedInput(), intro: introHost =>
+        {
+            for (int i = 0; i < 150; i++) introHost.RunFrame(Frame);
+            Shot("intro-lake");
+            for (int i = 0; i < 330; i++) introHost.RunFrame(Frame);
+            Shot("intro-loop");
+        });
+        var (world, host) = (run.World, run.Host);
         void Frames(int n) { for (int i = 0; i < n; i++) host.RunFrame(Frame); }
         Shot("launcher");
 
