@@ -124,6 +124,9 @@ internal static class MeshRecipes
             ("water_jet", FairgroundMeshes.WaterJet),
             ("gate_arch", FairgroundMeshes.GateArch),
             ("broom", FairgroundMeshes.Broom),
+            ("coaster_circuit", CoasterCircuit.Mesh),
+            ("clown_statue", CoasterCircuit.Clown),
+            ("candyfloss_bin", CoasterCircuit.CandyflossBin),
 
             ("food_borgir", FoodMeshes.Burger),
             ("food_chewing_gum", FoodMeshes.ChewingGum),

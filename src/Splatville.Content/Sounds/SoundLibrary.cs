@@ -42,6 +42,7 @@ public static class SoundLibrary
         clips.Add(Effect("thud_1", random => Impacts.Thud(random, heavy: false), drive: 1.8f));
         clips.Add(Effect("thud_2", random => Impacts.Thud(random, heavy: true), drive: 1.8f));
         clips.Add(Effect("water_splash", Impacts.WaterSplash));
+        clips.Add(Mastering.Loop("coaster_rumble", Impacts.CoasterRumble(SeededRandom.FromName("coaster_rumble")), drive: 1.4f));
         return clips;
     }
 

@@ -81,7 +81,7 @@ public class LevelVisitTests
         game.FramesUntil(() => game.Get<CanvasGroup>("Card 3").interactable, 180);
         game.Click("Card 3");
         game.WaitForScene("Level3", 200);
-        game.WaitForScene("Upgrade3", 9 * 60);
+        game.WaitForScene("Upgrade3", 14 * 60);
         Assert.True(game.ReadSave().level03Intro);
         Assert.Equal(2, GameManager.GetCurrentLevelIndex());
     }

@@ -67,6 +67,23 @@ internal static class Impacts
         return output;
     }
 
+    /// <summary>A roller coaster running: a low roar of wheels with the clack of the rail joints four times a second; two seconds that loop.</summary>
+    public static float[] CoasterRumble(SeededRandom random)
+    {
+        int sampleRate = Shapes.SampleRate;
+        var output = new float[Shapes.Samples(2f)];
+        var roar = new OnePole(180f, sampleRate);
+        var clack = new StateVariableFilter(700f, 5f, sampleRate);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = (float)i / sampleRate;
+            float noise = random.Bipolar();
+            float joint = Shapes.AttackDecay(t % 0.25f, 0.0005f, 0.018f) + 0.6f * Shapes.AttackDecay((t + 0.06f) % 0.25f, 0.0005f, 0.015f);
+            output[i] = roar.LowPass(noise) * 2.2f + clack.LowPass(noise) * joint * 1.4f;
+        }
+        return output;
+    }
+
     /// <summary>The plunge (a noise burst that darkens), then the water falling back as drops and bubbles.</summary>
     public static float[] WaterSplash(SeededRandom random)
     {
