@@ -16,9 +16,9 @@ public static class CrowdBench
 
     public static void Run(TextWriter output, string? screenshot = null)
     {
-        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | draws | goal |");
-        output.WriteLine("|---|---|---|---|---|---|");
-        var window = BenchWindow.Open(output, "Splatville crowd bench", 6);
+        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | CPU ms per frame (all threads) | draws | goal |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        var window = BenchWindow.Open(output, "Splatville crowd bench", 7);
         if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
@@ -45,6 +45,9 @@ public static class CrowdBench
             var ms = new double[600];
             var drawMs = new double[ms.Length];
             var clock = new Stopwatch();
+            // Processor time over all threads (the software rasteriser's included) says what a frame costs even
+            // when other work on the machine stretches the wall clock.
+            var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < ms.Length; i++)
             {
                 clock.Restart();
@@ -52,11 +55,12 @@ public static class CrowdBench
                 ms[i] = clock.Elapsed.TotalMilliseconds;
                 drawMs[i] = timed.LastMilliseconds;
             }
+            double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / ms.Length;
             Array.Sort(ms);
             Array.Sort(drawMs);
             double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
             int draws = renderer.LastDrawCount;
-            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
+            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
             if (screenshot != null) output.WriteLine(renderer.SaveScreenshot(screenshot) ? $"screenshot: {screenshot}" : "screenshot failed");
         }
         finally

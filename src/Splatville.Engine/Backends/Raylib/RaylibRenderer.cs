@@ -18,16 +18,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     static readonly Material FallbackMaterial = new("default");
 
-    readonly Rl.Shader surface, surfaceOpaque;
+    readonly Rl.Shader surface, surfaceOpaque, surfaceFast;
     readonly Rl.Shader sky;
     Rl.Mesh skyQuad;
-    readonly SurfaceLocations surfaceLoc, opaqueLoc;
+    readonly SurfaceLocations surfaceLoc, opaqueLoc, fastLoc;
     SurfaceLocations loc;
     readonly SkyLocations skyLoc;
 
     DrawItem[] items = new DrawItem[1024];
     int itemCount;
-    readonly DrawQueue opaque = new(), decals = new(), transparent = new();
+    // Opaque surfaces go through the cheap per-vertex-lit shader; glossy and smeared ones need it per pixel.
+    readonly DrawQueue opaque = new(), opaqueDetailed = new(), decals = new(), transparent = new();
 
     readonly int windowGeneration;
     RenderSystem? lastScene;
@@ -42,11 +43,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         windowGeneration = RaylibWindow.Generation;
         surface = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment);
         surfaceOpaque = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
+        surfaceFast = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFast);
         sky = LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        if (!IsShaderValid(surface) || !IsShaderValid(surfaceOpaque) || !IsShaderValid(sky))
+        if (!IsShaderValid(surface) || !IsShaderValid(surfaceOpaque) || !IsShaderValid(surfaceFast) || !IsShaderValid(sky))
             throw new InvalidOperationException("The OpenGL driver rejected the game's shaders (OpenGL 3.3 is needed).");
         surfaceLoc = new SurfaceLocations(surface);
         opaqueLoc = new SurfaceLocations(surfaceOpaque);
+        fastLoc = new SurfaceLocations(surfaceFast);
         loc = surfaceLoc;
         LoadInstancing();
         skyLoc = new SkyLocations(sky);
@@ -182,7 +185,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         itemCount = 0;
-        opaque.Clear(); decals.Clear(); transparent.Clear();
+        opaque.Clear(); opaqueDetailed.Clear(); decals.Clear(); transparent.Clear();
         ClearBatches();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -220,27 +223,37 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
                     // A surface fading out through its tint is blended with the transparent ones.
                     default:
                         if (material.TintColor.A < 0.999f) transparent.Add(-depth, index);
-                        else if (!TryBatch(index, depth + s * 1e-4f)) opaque.Add(depth + s * 1e-4f, index);
+                        else if (!TryBatch(index, depth + s * 1e-4f)) OpaqueQueue(material).Add(depth + s * 1e-4f, index);
                         break;
                 }
             }
         }
         SettleBatches();
-        opaque.Sort(); decals.Sort(); transparent.Sort();
+        opaque.Sort(); opaqueDetailed.Sort(); decals.Sort(); transparent.Sort();
     }
+
+    /// <summary>Whether a material needs the per-pixel shader: a highlight or the poop smears.</summary>
+    static readonly bool ForceDetail = Environment.GetEnvironmentVariable("SPLAT_SLOW") == "1";
+    static bool NeedsDetail(Material m) => ForceDetail || m.IsPoop || m.GetFloat("_Glossiness") > 0f;
+
+    DrawQueue OpaqueQueue(Material m) => NeedsDetail(m) ? opaqueDetailed : opaque;
 
     void DrawQueues(RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        UseSurface(surfaceOpaque, opaqueLoc, s, viewProj, eye, light);
+        UseSurface(surfaceFast, fastLoc, s, viewProj, eye, light);
         cullingFront = false;
 
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
-        SetFloat(loc.DepthPull, 0f);
         for (int i = 0; i < opaque.Count; i++) Draw(ref items[opaque.Items[i]], 0f, doubleSided: false);
+        if (opaqueDetailed.Count > 0)
+        {
+            UseSurface(surfaceOpaque, opaqueLoc, s, viewProj, eye, light);
+            for (int i = 0; i < opaqueDetailed.Count; i++) Draw(ref items[opaqueDetailed.Items[i]], 0f, doubleSided: false);
+        }
         DrawBatches(s, viewProj, eye, light);
         if (skyPending && skyView != null)
         {
@@ -380,6 +393,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         UnloadMesh(skyQuad);
         UnloadShader(surface);
         UnloadShader(surfaceOpaque);
+        UnloadShader(surfaceFast);
         UnloadInstancing();
         UnloadShader(sky);
     }
