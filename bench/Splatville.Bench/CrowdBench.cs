@@ -38,6 +38,9 @@ public static class CrowdBench
             Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
             for (int i = 0; i < 30; i++) host.RunFrame(Frame);
 
+            if (Environment.GetEnvironmentVariable("CROWD_MESHES") == "1")
+                foreach (var g in RenderSystem.Of(world).Renderers.Where(r => r.ResolveMesh() != null).GroupBy(r => r.ResolveMesh()!.Name).OrderByDescending(g => g.Sum(r => r.ResolveMesh()!.VertexCount)).Take(25))
+                    output.WriteLine($"{g.Key}: {g.Count()} x {g.First().ResolveMesh()!.VertexCount} = {g.Sum(r => r.ResolveMesh()!.VertexCount)} r={g.First().ResolveMesh()!.Bounds.Extents.Length():0.0} slots={g.First().MaterialCount}");
             var crowd = BuildCrowd(world);
             for (int i = 0; i < 60; i++) host.RunFrame(Frame);
             if (Environment.GetEnvironmentVariable("CROWD_LOOK") == "1") ShowLooks(host, crowd, renderer, screenshot, output);

@@ -155,6 +155,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     /// <summary>Things whose bounding sphere covers less than this many pixels across are not drawn.</summary>
     public float MinimumPixelSize { get; set; } = 1.5f;
 
+    /// <summary>Small meshes whose bounding sphere covers fewer pixels across than this are drawn as their far box.</summary>
+    public float FarPixelSize { get; set; } = float.TryParse(Environment.GetEnvironmentVariable("SPLAT_FAR"), out var f) ? f : 16f;
+
     bool skyPending;
     Transform? skyView;
     float skyFieldOfView, skyAspect;
@@ -205,6 +208,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             float depth = Vector3.Dot(center - eye, forward);
             // A far-off hand or cup is under a pixel: skipping it saves a software rasteriser its vertices.
             if (depth > radius && 2f * radius * pixelsPerUnit < MinimumPixelSize * depth) continue;
+            // A small part a few pixels across is drawn as a painted box: a far crowd costs a tenth of its vertices.
+            if (gpu.Radius <= MaxInstancedRadius && depth > radius && 2f * radius * pixelsPerUnit < FarPixelSize * depth)
+                gpu = FarCopy(gpu, mesh) ?? gpu;
             int slots = mr.MaterialCount;
             for (int s = 0; s < slots; s++)
             {
