@@ -1,7 +1,8 @@
 // Level 1 with 80 people walking in view of one camera, drawn in a 1280 × 720 window: frames per second (median and
 // 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
 // Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
-// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots).
+// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots),
+// CROWD_MESHES=1 (list the level's meshes by the vertices they add).
 using System.Diagnostics;
 using System.Numerics;
 using Splatville.Engine;

@@ -18,17 +18,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     static readonly Material FallbackMaterial = new("default");
 
-    readonly Rl.Shader surface, surfaceOpaque, surfaceFast;
+    readonly Rl.Shader surface;
     readonly Rl.Shader sky;
     Rl.Mesh skyQuad;
-    readonly SurfaceLocations surfaceLoc, opaqueLoc, fastLoc;
+    readonly SurfaceLocations surfaceLoc;
+    // The opaque programs by OpaqueProgram: textured and plain surfaces lit per vertex, and the per-pixel one.
+    readonly Rl.Shader[] opaquePrograms = new Rl.Shader[3];
+    readonly SurfaceLocations[] opaqueLocs = new SurfaceLocations[3];
     SurfaceLocations loc;
     readonly SkyLocations skyLoc;
 
     DrawItem[] items = new DrawItem[1024];
     int itemCount;
-    // Opaque surfaces go through the cheap per-vertex-lit shader; glossy and smeared ones need it per pixel.
-    readonly DrawQueue opaque = new(), opaqueDetailed = new(), decals = new(), transparent = new();
+    // Opaque surfaces go through the cheap per-vertex-lit shader (without a texture fetch where there is no
+    // texture: under the software rasteriser the fetch is most of a pixel's cost); glossy and smeared ones
+    // need it per pixel.
+    readonly DrawQueue[] opaqueQueues = [new(), new(), new()];
+    readonly DrawQueue decals = new(), transparent = new();
 
     readonly int windowGeneration;
     RenderSystem? lastScene;
@@ -42,14 +48,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         if (!RaylibWindow.IsOpen || !IsWindowReady()) throw new InvalidOperationException("The Raylib renderer needs an open window: create RaylibWindow first.");
         windowGeneration = RaylibWindow.Generation;
         surface = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment);
-        surfaceOpaque = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
-        surfaceFast = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFast);
+        opaquePrograms[(int)OpaqueProgram.Textured] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFast);
+        opaquePrograms[(int)OpaqueProgram.Plain] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFastPlain);
+        opaquePrograms[(int)OpaqueProgram.Detailed] = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
         sky = LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        if (!IsShaderValid(surface) || !IsShaderValid(surfaceOpaque) || !IsShaderValid(surfaceFast) || !IsShaderValid(sky))
+        if (!IsShaderValid(surface) || !Array.TrueForAll(opaquePrograms, p => IsShaderValid(p)) || !IsShaderValid(sky))
             throw new InvalidOperationException("The OpenGL driver rejected the game's shaders (OpenGL 3.3 is needed).");
         surfaceLoc = new SurfaceLocations(surface);
-        opaqueLoc = new SurfaceLocations(surfaceOpaque);
-        fastLoc = new SurfaceLocations(surfaceFast);
+        for (int i = 0; i < opaquePrograms.Length; i++) opaqueLocs[i] = new SurfaceLocations(opaquePrograms[i]);
         loc = surfaceLoc;
         LoadInstancing();
         skyLoc = new SkyLocations(sky);
@@ -156,7 +162,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     public float MinimumPixelSize { get; set; } = 1.5f;
 
     /// <summary>Small meshes whose bounding sphere covers fewer pixels across than this are drawn as their far box.</summary>
-    public float FarPixelSize { get; set; } = float.TryParse(Environment.GetEnvironmentVariable("SPLAT_FAR"), out var f) ? f : 16f;
+    public float FarPixelSize { get; set; } = 16f;
 
     bool skyPending;
     Transform? skyView;
@@ -188,7 +194,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         itemCount = 0;
-        opaque.Clear(); opaqueDetailed.Clear(); decals.Clear(); transparent.Clear();
+        foreach (var q in opaqueQueues) q.Clear();
+        decals.Clear(); transparent.Clear();
         ClearBatches();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -235,30 +242,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             }
         }
         SettleBatches();
-        opaque.Sort(); opaqueDetailed.Sort(); decals.Sort(); transparent.Sort();
+        foreach (var q in opaqueQueues) q.Sort();
+        decals.Sort(); transparent.Sort();
     }
 
     /// <summary>Whether a material needs the per-pixel shader: a highlight or the poop smears.</summary>
-    static readonly bool ForceDetail = Environment.GetEnvironmentVariable("SPLAT_SLOW") == "1";
-    static bool NeedsDetail(Material m) => ForceDetail || m.IsPoop || m.GetFloat("_Glossiness") > 0f;
+    static bool NeedsDetail(Material m) => m.IsPoop || m.GetFloat("_Glossiness") > 0f;
 
-    DrawQueue OpaqueQueue(Material m) => NeedsDetail(m) ? opaqueDetailed : opaque;
+    static OpaqueProgram ProgramFor(Material m) =>
+        NeedsDetail(m) ? OpaqueProgram.Detailed : m.MainTexture != null ? OpaqueProgram.Textured : OpaqueProgram.Plain;
+
+    DrawQueue OpaqueQueue(Material m) => opaqueQueues[(int)ProgramFor(m)];
+
+    /// <summary>Also the order they are drawn in: the big textured walls and streets first, to hide the rest.</summary>
+    enum OpaqueProgram { Textured, Plain, Detailed }
 
     void DrawQueues(RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        UseSurface(surfaceFast, fastLoc, s, viewProj, eye, light);
         cullingFront = false;
 
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
-        for (int i = 0; i < opaque.Count; i++) Draw(ref items[opaque.Items[i]], 0f, doubleSided: false);
-        if (opaqueDetailed.Count > 0)
+        for (int p = 0; p < opaqueQueues.Length; p++)
         {
-            UseSurface(surfaceOpaque, opaqueLoc, s, viewProj, eye, light);
-            for (int i = 0; i < opaqueDetailed.Count; i++) Draw(ref items[opaqueDetailed.Items[i]], 0f, doubleSided: false);
+            var queue = opaqueQueues[p];
+            if (queue.Count == 0) continue;
+            UseSurface(opaquePrograms[p], opaqueLocs[p], s, viewProj, eye, light);
+            for (int i = 0; i < queue.Count; i++) Draw(ref items[queue.Items[i]], 0f, doubleSided: false);
         }
         DrawBatches(s, viewProj, eye, light);
         if (skyPending && skyView != null)
@@ -398,8 +411,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         UnloadFonts();
         UnloadMesh(skyQuad);
         UnloadShader(surface);
-        UnloadShader(surfaceOpaque);
-        UnloadShader(surfaceFast);
+        foreach (var p in opaquePrograms) UnloadShader(p);
         UnloadInstancing();
         UnloadShader(sky);
     }

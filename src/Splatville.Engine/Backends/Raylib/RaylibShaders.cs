@@ -303,6 +303,10 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>The cheap opaque fragment shader for surfaces without a texture: their colour is all in the vertices.</summary>
+    public static readonly string SurfaceFragmentFastPlain = SurfaceFragmentFast
+        .Replace("        in vec2 vUv;\n", "").Replace("        uniform sampler2D texture0;\n", "").Replace("texture(texture0, vUv) * vColor", "vColor");
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
