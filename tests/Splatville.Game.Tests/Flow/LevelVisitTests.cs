@@ -74,6 +74,23 @@ public class LevelVisitTests
     }
 
     [Fact]
+    public void A_level_opened_by_name_plays_as_a_run_from_the_shop_with_the_power_meter_moving()
+    {
+        using var game = new ContentWorld().Boot();
+        Assert.False(GameManager.BeginRunIn("StartMenu"));
+        Assert.True(GameManager.BeginRunIn("Level2"));
+        game.World.Scenes.LoadNow("Level2");
+        Assert.Equal(PoolLevel, GameManager.GetCurrentLevelIndex());
+        Assert.False(GameManager.IsPlayingIntro);
+        Assert.True(game.Shown("Play HUD"));
+        Assert.False(game.Shown("Upgrade HUD"));
+        // Once the edge sweep ends the launcher is armed and the meter swings, so a shot has power.
+        game.FramesUntil(() => GameManager.Shooter is { canShoot: true }, 900);
+        game.Seconds(0.6f);
+        Assert.True(GameManager.PoopShootForce > 0);
+    }
+
+    [Fact]
     public void The_intro_flight_ends_in_the_shop_and_marks_the_intro_as_seen()
     {
         using var game = new ContentWorld().Boot();
