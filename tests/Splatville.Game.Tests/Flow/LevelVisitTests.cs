@@ -91,6 +91,41 @@ public class LevelVisitTests
     }
 
     [Fact]
+    public void Aiming_with_the_arrows_moves_no_HUD_focus_and_leaves_no_steering_on_the_launched_lump()
+    {
+        using var game = new ContentWorld().Boot();
+        GameManager.BeginRunIn("Level2");
+        game.World.Scenes.LoadNow("Level2");
+        game.FramesUntil(() => GameManager.Shooter is { canShoot: true }, 900);
+        var shooter = GameManager.Shooter!;
+        var focus = EventSystem.Of(game.World);
+
+        game.Input.PressKey(game.Input.Frame, Key.Up);
+        game.Input.PressKey(game.Input.Frame, Key.Right);
+        game.Seconds(0.5f);
+        Assert.True(shooter.aimPitch > 5f && shooter.aimYaw > 5f);
+        Assert.False(focus.FocusVisible);
+        Assert.True(Input.GetAxis("Vertical") > 0.5f);
+
+        // Up let go just before the shot, Right still held through it: neither steers the lump.
+        game.Input.ReleaseKey(game.Input.Frame, Key.Up);
+        game.Frames(1);
+        shooter.Fire();
+        for (int i = 0; i < 20; i++)
+        {
+            game.Frames(1);
+            Assert.Equal(0f, Input.GetAxis("Vertical"));
+            Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        }
+        // A fresh press steers again.
+        game.Input.ReleaseKey(game.Input.Frame, Key.Right);
+        game.Frames(1);
+        game.Input.PressKey(game.Input.Frame, Key.Right);
+        game.Frames(10);
+        Assert.True(Input.GetAxis("Horizontal") > 0.2f);
+    }
+
+    [Fact]
     public void The_intro_flight_ends_in_the_shop_and_marks_the_intro_as_seen()
     {
         using var game = new ContentWorld().Boot();
