@@ -2,7 +2,8 @@
 // 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
 // Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
 // (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots),
-// CROWD_MESHES=1 (list the level's meshes by the vertices they add).
+// CROWD_MESHES=1 (list the level's meshes by the vertices they add), CROWD_LEVEL=2 or 3 (that level from its launcher's
+// view instead, without people).
 using System.Diagnostics;
 using System.Numerics;
 using Splatville.Engine;
@@ -33,16 +34,17 @@ public static class CrowdBench
         {
             world.Scenes.LoadNow("Boot");
             Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(0);
+            int level = int.TryParse(Environment.GetEnvironmentVariable("CROWD_LEVEL"), out var lv) && lv is >= 1 and <= 3 ? lv : 1;
+            GameManager.NewLevel(level - 1);
             GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(0);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
+            GameManager.LoadLevel(level - 1);
+            Until(host, () => world.Scenes.ActiveSceneName == "Level" + level, 5f);
             for (int i = 0; i < 30; i++) host.RunFrame(Frame);
 
             if (Environment.GetEnvironmentVariable("CROWD_MESHES") == "1")
                 foreach (var g in RenderSystem.Of(world).Renderers.Where(r => r.ResolveMesh() != null).GroupBy(r => r.ResolveMesh()!.Name).OrderByDescending(g => g.Sum(r => r.ResolveMesh()!.VertexCount)).Take(25))
                     output.WriteLine($"{g.Key}: {g.Count()} x {g.First().ResolveMesh()!.VertexCount} = {g.Sum(r => r.ResolveMesh()!.VertexCount)} r={g.First().ResolveMesh()!.Bounds.Extents.Length():0.0} slots={g.First().MaterialCount}");
-            var crowd = BuildCrowd(world);
+            var crowd = level == 1 ? BuildCrowd(world) : new List<GameObject>();
             for (int i = 0; i < 60; i++) host.RunFrame(Frame);
             if (Environment.GetEnvironmentVariable("CROWD_LOOK") == "1") ShowLooks(host, crowd, renderer, screenshot, output);
 
