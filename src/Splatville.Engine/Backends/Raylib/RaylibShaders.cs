@@ -210,18 +210,20 @@ internal static class RaylibShaders
         uniform vec2 uFogRange;
 
         out vec2 vUv;
-        out vec4 vColor;
-        out vec4 vLight;   // rgb light, a = 1 when lit (the highlight roll-off applies)
-        out float vFog;    // unclamped: clamped per pixel
+        out vec4 vShade;    // colour times light, and alpha
+        out vec2 vFogLit;   // x fog (unclamped: clamped per pixel), y 1 when lit (the highlight roll-off applies)
 
-        void Shade(vec3 worldNormal, vec4 clip, vec4 surface)
+        // Few varyings on purpose: the rasteriser interpolates each one for every pixel.
+        void Shade(vec4 color, vec3 worldNormal, vec4 clip, vec4 surface)
         {
             vec3 n = normalize(worldNormal);
             float sun = max(dot(n, uSunDir), 0.0);
             vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5) + uSunColor * sun;
             light = mix(light, vec3(1.0), clamp(surface.x, 0.0, 1.0));
-            vLight = surface.y > 0.5 ? vec4(light, 1.0) : vec4(1.0, 1.0, 1.0, 0.0);
-            vFog = uFogColor.a > 0.5 ? (clip.w - uFogRange.x) / max(uFogRange.y - uFogRange.x, 1e-3) : 0.0;
+            bool lit = surface.y > 0.5;
+            vShade = vec4(lit ? color.rgb * light : color.rgb, color.a);
+            float fog = uFogColor.a > 0.5 ? (clip.w - uFogRange.x) / max(uFogRange.y - uFogRange.x, 1e-3) : 0.0;
+            vFogLit = vec2(fog, lit ? 1.0 : 0.0);
         }
         """;
 
@@ -244,8 +246,7 @@ internal static class RaylibShaders
             gl_Position = uViewProj * world;
             vec2 uv = vertexTexCoord * uDraw[8].xy + uDraw[8].zw;
             vUv = vec2(uv.x, 1.0 - uv.y);
-            vColor = vertexColor * uDraw[7];
-            Shade(normalMatrix * vertexNormal, gl_Position, uDraw[9]);
+            Shade(vertexColor * uDraw[7], normalMatrix * vertexNormal, gl_Position, uDraw[9]);
         }
         """;
 
@@ -275,17 +276,15 @@ internal static class RaylibShaders
             vec3 scale2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
             vec2 uv = vertexTexCoord * iUv.xy + iUv.zw;
             vUv = vec2(uv.x, 1.0 - uv.y);
-            vColor = vertexColor * iTint;
-            Shade(m3 * (vertexNormal / max(scale2, vec3(1e-8))), gl_Position, uDraw[9]);
+            Shade(vertexColor * iTint, m3 * (vertexNormal / max(scale2, vec3(1e-8))), gl_Position, uDraw[9]);
         }
         """;
 
     public const string SurfaceFragmentFast = """
         #version 330
         in vec2 vUv;
-        in vec4 vColor;
-        in vec4 vLight;
-        in float vFog;
+        in vec4 vShade;
+        in vec2 vFogLit;
 
         uniform sampler2D texture0;
         uniform vec4 uFogColor;
@@ -294,18 +293,18 @@ internal static class RaylibShaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, vUv) * vColor;
-            vec3 c = albedo.rgb * vLight.rgb;
+            vec4 albedo = texture(texture0, vUv) * vShade;
+            vec3 c = albedo.rgb;
             // The same roll-off as the detailed shader's Shoulder, for lit surfaces only.
             vec3 over = max(c - 0.8, 0.0);
-            c = mix(c, min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2)), vLight.a);
-            finalColor = vec4(mix(c, uFogColor.rgb, clamp(vFog, 0.0, 1.0)), albedo.a);
+            c = mix(c, min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2)), vFogLit.y);
+            finalColor = vec4(mix(c, uFogColor.rgb, clamp(vFogLit.x, 0.0, 1.0)), albedo.a);
         }
         """;
 
     /// <summary>The cheap opaque fragment shader for surfaces without a texture: their colour is all in the vertices.</summary>
     public static readonly string SurfaceFragmentFastPlain = SurfaceFragmentFast
-        .Replace("        in vec2 vUv;\n", "").Replace("        uniform sampler2D texture0;\n", "").Replace("texture(texture0, vUv) * vColor", "vColor");
+        .Replace("        in vec2 vUv;\n", "").Replace("        uniform sampler2D texture0;\n", "").Replace("texture(texture0, vUv) * vShade", "vShade");
 
     public const string SkyVertex = """
         #version 330
