@@ -17,6 +17,28 @@ public sealed class Camera : Behaviour
 
     public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
 
+    /// <summary>
+    /// Presentation only: an offset in the camera's own axes, a roll in degrees and a change of field of view applied
+    /// where the view is drawn. The transform, and everything that reads it (casts, aiming, screen points), is untouched.
+    /// </summary>
+    public Vector3 drawOffset;
+    public float drawRoll;
+    public float drawFieldOfViewOffset;
+
+    /// <summary>The field of view the picture is drawn with.</summary>
+    public float DrawFieldOfView => Math.Clamp(fieldOfView + drawFieldOfViewOffset, 1f, 179f);
+
+    /// <summary>Where the picture is drawn from, and its forward and up, with the draw offset and roll applied.</summary>
+    public void GetDrawPose(out Vector3 eye, out Vector3 forward, out Vector3 up)
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        eye = t.Position + Vector3.Transform(drawOffset, rotation);
+        forward = t.Forward;
+        up = t.Up;
+        if (drawRoll != 0f) up = Vector3.Transform(up, Quaternion.CreateFromAxisAngle(forward, drawRoll * MathEx.Deg2Rad));
+    }
+
     /// <summary>The enabled camera tagged "MainCamera" (the first one found).</summary>
     public static Camera? Main
     {
