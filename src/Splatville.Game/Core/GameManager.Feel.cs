@@ -15,7 +15,8 @@ public sealed partial class GameManager
     public Text? cameraShakeText;
     public Slider? fieldOfViewSlider;
     public Text? fieldOfViewText;
-    public Text? captionsLabel;
+    /// <summary>The Sound panel's captions button; its label says the state.</summary>
+    public GameObject? captionsButton;
 
     /// <summary>True while a game manager is up (not in a bare test scene).</summary>
     public static bool IsUp => Live != null;
@@ -67,6 +68,6 @@ public sealed partial class GameManager
         int fov = (int)MathF.Round(ImpactFeel.FieldOfView);
         if (fieldOfViewSlider != null) fieldOfViewSlider.Value = fov;
         if (fieldOfViewText != null) fieldOfViewText.text = "Field of view: " + fov.ToString(CultureInfo.CurrentCulture) + "°";
-        if (captionsLabel != null) captionsLabel.text = "Captions: " + (ImpactFeel.CaptionsOn ? "ON" : "OFF");
+        if (captionsButton?.GetComponentInChildren<Text>() is { } captionsLabel) captionsLabel.text = "Captions: " + (ImpactFeel.CaptionsOn ? "ON" : "OFF");
     }
 }
