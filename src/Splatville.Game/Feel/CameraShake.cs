@@ -97,17 +97,18 @@ public sealed class CameraShake
     static float Noise(float t, float seed) =>
         0.5f * MathF.Sin(t * 23.1f + seed * 7.9f) + 0.3f * MathF.Sin(t * 37.3f + seed * 3.3f) + 0.2f * MathF.Sin(t * 53.9f + seed * 11.1f);
 
-    // The offset is cut short where something solid lies that way, so the eye never comes closer than the margin.
+    // The offset is cut short where a ball of the margin's size around the eye would meet something solid, so the eye
+    // never comes nearer than the margin to a wall; an eye already that close is not moved at all.
     static Vector3 KeepClear(Camera camera, Vector3 localOffset)
     {
         var t = camera.Transform;
         var world = Vector3.Transform(localOffset, t.Rotation);
         float length = world.Length();
         if (length < 1e-6f || World.Current.Physics == null) return localOffset;
-        var direction = world / length;
         int mask = camera.GetComponentInParent<CameraArm>() is { } arm ? arm.collisionMask.value : Physics.DefaultRaycastLayers;
-        if (!Physics.Raycast(t.Position, direction, out var hit, length + WallMargin, mask)) return localOffset;
-        float allowed = MathF.Max(0f, hit.Distance - WallMargin);
-        return localOffset * (allowed / length);
+        var eye = t.Position;
+        if (Physics.CheckSphere(eye, WallMargin, mask)) return Vector3.Zero;
+        if (!Physics.SphereCast(eye, WallMargin, world / length, out var hit, length, mask)) return localOffset;
+        return localOffset * (MathF.Max(0f, hit.Distance - 0.005f) / length);
     }
 }

@@ -39,7 +39,8 @@ public sealed class ImpactSounds
 
     public void Hit(ImpactSurface what, Vector3 point, float speed, EngineObject? source)
     {
-        if (!(speed >= MinSpeed)) return;
+        // Both layers or none; a hit left out for want of room is not held against its object's next one.
+        if (!(speed >= MinSpeed) || StartedThisFrame + 2 > MaxPerFrame) return;
         if (source != null)
         {
             if (lastPlayed.TryGetValue(source, out float at) && clock - at < Retrigger) return;
