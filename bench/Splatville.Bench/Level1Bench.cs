@@ -2,6 +2,7 @@
 // allocations per frame in the headless host, and the frame rate of the same run drawn in a 1280 × 720 window.
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Splatville.Engine;
 using Splatville.Game;
 
@@ -11,15 +12,21 @@ public static class Level1Bench
 {
     const float Frame = 1f / 60f;
 
-    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds);
+    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds, int Splats, double[] SplatMicroseconds);
 
     public static void Run(TextWriter output)
     {
+        // The first run pays for compiling every code path once; the second shows what a player's later runs cost.
+        var cold = Play(window: null, renderer: null);
         var headless = Play(window: null, renderer: null);
         output.WriteLine("| level 1 run: launch, roll a fixed route, jump, burst | median ms | p99 ms | bytes/frame (run) | bytes/frame (rolling) | goal |");
         output.WriteLine("|---|---|---|---|---|---|");
+        output.WriteLine($"| headless host, simulation, first run | {Median(cold.Milliseconds):0.000} | {P99(cold.Milliseconds):0.000} | " +
+                         $"{Mean(cold.Bytes, 0, cold.Bytes.Length):0.0} | {Mean(cold.Bytes, cold.RollFrom, cold.RollTo):0.0} | |");
         output.WriteLine($"| headless host, simulation | {Median(headless.Milliseconds):0.000} | {P99(headless.Milliseconds):0.000} | " +
                          $"{Mean(headless.Bytes, 0, headless.Bytes.Length):0.0} | {Mean(headless.Bytes, headless.RollFrom, headless.RollTo):0.0} | ≤ 4 ms, 0 B rolling |");
+        output.WriteLine($"| (the run bursts with the chilli and milk bought: {headless.Splats} splats left on screen) | | | | | |");
+        output.WriteLine($"| one splat made on the street (µs) | {Median(headless.SplatMicroseconds):0.0} | {P99(headless.SplatMicroseconds):0.0} | | | |");
 
         var window = BenchWindow.Open(output, "Splatville bench", 6);
         if (window == null) return;
@@ -51,6 +58,11 @@ public static class Level1Bench
             Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
             Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
             GameManager.PoopShootForce = 22;
+            // The chilli makes the burst an explosion into lumps that splat where they land; the milk makes big splats.
+            var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
+                .GetValue(EngineObject.FindObjectOfType<GameManager>())!;
+            bought.Add("RED CHILLY");
+            bought.Add("FULLCREAM MILK");
 
             var ms = new List<double>();
             var bytes = new List<long>();
@@ -93,7 +105,21 @@ public static class Level1Bench
             Step(60);
             if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
             Step(90);
-            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds);
+            int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(d => d != null && !d.IsDestroyed && d.GameObject.ActiveSelf);
+            // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
+            var random = new Random(3);
+            var splatTimes = new double[300];
+            for (int i = 0; i < splatTimes.Length; i++)
+            {
+                bool wall = i % 3 == 2;
+                var point = wall ? new Vector3(-8f, 1f + random.NextSingle() * 3f, -60f + random.NextSingle() * 120f)
+                                 : new Vector3(-8f + random.NextSingle() * 16f, 0f, -60f + random.NextSingle() * 120f);
+                var rotation = Decal.IntoSurface(wall ? Vector3.UnitX : Vector3.UnitY, random.NextSingle() * 360f);
+                clock.Restart();
+                GameManager.CreateDecal(point, rotation, new Vector3(1.1f, 1.1f, 0.1f));
+                splatTimes[i] = clock.Elapsed.TotalMilliseconds * 1000;
+            }
+            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes);
         }
         finally
         {

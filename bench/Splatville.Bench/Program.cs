@@ -5,6 +5,7 @@ var only = args.Length > 0 ? args[0] : "all";
 var output = Console.Out;
 if (only is "all" or "engine") { EngineBench.Run(output); output.WriteLine(); }
 if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); }
+if (only is "all" or "decals") { DecalBench.Run(output); output.WriteLine(); }
 if (only is "all" or "level1") { Level1Bench.Run(output); output.WriteLine(); }
 if (only is "all" or "navigation") { NavigationBench.Run(output); output.WriteLine(); }
 if (only is "all" or "startup") { StartupBench.Run(output); output.WriteLine(); }

@@ -234,13 +234,17 @@ public sealed partial class GameManager : Behaviour
 
     // ---- panic meter and score counters ----------------------------------------------------------------
 
-    /// <summary>Feeds the panic meter; the value, position and name are carried for callers but change nothing.</summary>
+    /// <summary>Feeds the panic meter and floats the name up from the position; the value changes nothing.</summary>
     public static void AddScore(int value, System.Numerics.Vector3 worldPos, string name, float panic)
     {
         var gm = Instance;
         gm.panic += panic * 0.75f;
         if (gm.panic < 100f) gm.panicAnimator.SetTrigger("Panic");
+        gm.ShowScoreLabel(worldPos, name);
     }
+
+    /// <summary>The floating label for a score, at the point it was scored.</summary>
+    partial void ShowScoreLabel(System.Numerics.Vector3 worldPos, string name);
 
     public static int GetScoreMultiplier() => Instance.scoreMultiplier;
 

@@ -1,5 +1,6 @@
-// What the poop does when it touches the world, blows up or bursts. Touches anywhere on the lump arrive here: the
-// poop's own body directly, the outer bodies through their PoopSplatter.
+// What the poop does when it touches the world: splats on what it hits and rolls over, pedestrians knocked down,
+// water, the chilli explosion into flying lumps, and the burst. Touches anywhere on the lump arrive here: the poop's
+// own body directly, the outer bodies through their PoopSplatter.
 using System.Collections;
 using System.Numerics;
 using Splatville.Engine;
@@ -8,6 +9,9 @@ namespace Splatville.Game;
 
 public partial class Poop2
 {
+    // The collision object is the physics layer's and is reused; a hit may change the bodies it describes.
+    ContactPoint[] contactCopy = new ContactPoint[8];
+
     protected override void OnCollisionEnter(Collision collision) => OnCollisionEnterPoop(collision);
 
     protected override void OnCollisionStay(Collision collision) => OnCollisionStayPoop(collision);
@@ -15,13 +19,96 @@ public partial class Poop2
     public void OnCollisionEnterPoop(Collision collision)
     {
         ResetJumps(collision);
+        int count = CopyContacts(collision);
+        for (int i = 0; i < count; i++)
+        {
+            var contact = contactCopy[i];
+            var other = contact.OtherCollider;
+            if (other != null && other.CompareTag("Person") && other.GetComponentInParent<Person2>() is { } person)
+                HitPerson(person, contactCopy[0].Point);
+            SplatFrom(contact);
+        }
         firstHit = true;
     }
 
     public void OnCollisionStayPoop(Collision collision)
     {
+        if (mainBody != null && !mainBody.IsDestroyed && mainBody.Velocity.Length() > decalMovementThreshold)
+        {
+            int count = CopyContacts(collision);
+            for (int i = 0; i < count; i++) SplatFrom(contactCopy[i]);
+        }
         firstHit = true;
     }
+
+    int CopyContacts(Collision collision)
+    {
+        var contacts = collision.Contacts;
+        if (contactCopy.Length < contacts.Length) contactCopy = new ContactPoint[contacts.Length * 2];
+        contacts.CopyTo(contactCopy);
+        return contacts.Length;
+    }
+
+    void HitPerson(Person2 person, Vector3 scorePoint)
+    {
+        person.HitByPoop(true);
+        // The ground under the victim gets splatted too, wherever the lump struck them.
+        if (Physics.Raycast(person.Transform.Position + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out var ground, 1f, poopSplatMask, QueryTriggerInteraction.Ignore))
+            MakeSplat(ground.Point, ground.Normal, null);
+        GameManager.AddScore(100, scorePoint, "Smack!", 10f);
+        if (!firstHit)
+        {
+            int level = GameManager.GetCurrentLevelIndex();
+            if (level == 0) GameManager.CompleteObjective("lvl1-bombsaway", true);
+            else if (level == 1 && person.isDiveBomb) GameManager.CompleteObjective("lvl2-divebomb", true);
+        }
+        person.CheckSecrets();
+    }
+
+    // At most one splat per span of the splat timer, from whichever contact comes first.
+    void SplatFrom(in ContactPoint contact)
+    {
+        var other = contact.OtherCollider;
+        if (other == null || !poopSplatMask.Contains(other.GameObject.Layer)) return;
+        if (decalTimer != null && !decalTimer.IsReady) return;
+        MakeSplat(contact.Point, contact.Normal, other.Transform);
+        decalTimer?.Reset();
+    }
+
+    void MakeSplat(Vector3 point, Vector3 normal, Transform? parent)
+    {
+        if (GameManager.IsLoading) return;
+        var rotation = Decal.IntoSurface(normal, GameRandom.Range(0f, 360f));
+        var size = new Vector3(1f + 0.2f * GameRandom.Value, 1f + 0.2f * GameRandom.Value, 0.1f);
+        if (GameManager.Purchased("FULLCREAM MILK")) size = new Vector3(size.X * 1.5f, size.Y * 1.5f, 0.15f);
+        var splat = GameManager.CreateDecal(point, rotation, size);
+        if (splat != null && parent != null && !parent.IsDestroyed) splat.Transform.SetParent(parent, worldPositionStays: true);
+    }
+
+    // ---- water -----------------------------------------------------------------------------------------------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Water")) return;
+        if (mainBody != null && !mainBody.IsDestroyed && mainBody.Velocity.Y < -2f && waterSplashPrefab != null)
+            Instantiate(waterSplashPrefab, Transform.Position, Upright);
+    }
+
+    // In water the lump can hop out again and again, and soaks away twice as fast as it wears rolling.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Water")) return;
+        firstHit = true;
+        currentNumJumps = 0;
+        health -= decayRate * 100f * Time.FixedDeltaTime;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Water")) currentNumJumps += 1;
+    }
+
+    // ---- explosion and burst -----------------------------------------------------------------------------------
 
     /// <summary>Only the chilli makes the poop explosive; without it the button does nothing to the poop.</summary>
     public virtual void Explode()
@@ -45,7 +132,18 @@ public partial class Poop2
                 if (lump.GetComponent<Rigidbody>() is { } rb) rb.Velocity = direction * 5f;
             }
         }
-        if (poopParticle != null) Instantiate(poopParticle, position, PointingUp);
+        if (poopParticle != null) Instantiate(poopParticle, position, Upright);
+
+        // A pedestrian with several colliders in reach counts once: the first hit knocks them down.
+        foreach (var collider in Physics.OverlapSphere(position, explosionRadius, explosionMask))
+        {
+            if (!collider.CompareTag("Person") && !collider.CompareTag("Poop Detector")) continue;
+            var person = collider.GetComponentInParent<Person2>();
+            if (person == null || person.ragdoll == null || person.ragdoll.wasActivated) continue;
+            GameManager.AddScore(200, position, "Explode!", 20f);
+            person.HitByPoop(true);
+            person.ragdoll.AddExplosionForce(explosionForce, position, explosionRadius, 0f);
+        }
     }
 
     // The burst: the camera stays where the poop was, the return button shows, and one last fart outlives the poop.
@@ -55,7 +153,7 @@ public partial class Poop2
         GameManager.SetReturnButtonState(true);
         Explode();
         Destroy(GameObject);
-        if (poopDeath != null) Instantiate(poopDeath, Transform.Position, PointingUp);
+        if (poopDeath != null) Instantiate(poopDeath, Transform.Position, Upright);
         FartDeath();
     }
 
@@ -80,6 +178,9 @@ public partial class Poop2
         firstHit = false;
     }
 
-    /// <summary>A rotation whose forward axis points straight up.</summary>
-    static Quaternion PointingUp => MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+    /// <summary>
+    /// How burst, death and splash effects are placed. Ours spray along their local +Y, so upright is no turn at all:
+    /// the same as pointing a forward-spraying effect's forward axis up.
+    /// </summary>
+    static Quaternion Upright => Quaternion.Identity;
 }

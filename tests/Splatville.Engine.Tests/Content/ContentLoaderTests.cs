@@ -15,7 +15,8 @@ public sealed class Holder : Behaviour
     [Authored] float secret = 2f;
     public float Secret => secret;
 
-    public static List<string>? Events;
+    // Per thread: other test classes load Holders in parallel and must not write into this list.
+    [ThreadStatic] public static List<string>? Events;
     protected internal override void Awake() => Events?.Add("Awake " + Name);
     protected internal override void Start() => Events?.Add("Start " + Name);
     protected internal override void OnSceneLoaded(string scene) => Events?.Add("Loaded " + scene + " " + Name);

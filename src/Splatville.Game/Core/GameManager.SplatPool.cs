@@ -1,0 +1,103 @@
+// The poop's splats: a fixed pool of decals that the game manager owns, survives scene changes and reuses in turn,
+// so only the last few splats stay on screen. Cleared between runs.
+using System.Numerics;
+using Splatville.Engine;
+
+namespace Splatville.Game;
+
+public sealed partial class GameManager
+{
+    public int maxPoopSplats = 3;
+    public int currentSplat;
+    [NotAuthored] public List<Decal?> poopSplatList = new();
+    /// <summary>A scene object with a <see cref="Decal"/> (and optionally a trigger box); without one there are no splats.</summary>
+    [Optional] public GameObject? poopSplatPrefab;
+
+    /// <summary>The next splat of the pool, placed and projected, or none when there is no pool.</summary>
+    public static GameObject? CreateDecal(Vector3 worldPos, Quaternion rotation, Vector3 size)
+    {
+        var gm = Instance;
+        if (gm.poopSplatList.Count == 0) return null;
+        if (gm.currentSplat >= gm.poopSplatList.Count) gm.currentSplat = 0;
+
+        var splat = gm.poopSplatList[gm.currentSplat];
+        if (!EngineObject.Exists(splat))
+        {
+            // Stuck to something that has since been destroyed (a car in a kill box). Make it again now rather than
+            // leave every later splat waiting for the next reset.
+            Debug.Log("Decal was NULL");
+            splat = gm.NewPoolSplat();
+            gm.poopSplatList[gm.currentSplat] = splat;
+            if (splat == null) return null;
+        }
+
+        var go = splat!.GameObject;
+        go.SetActive(true);
+        splat.numYCells = 2;
+        splat.numImages = 4;
+        splat.numXCells = 2;
+        splat.imageIndex = GameRandom.Range(0, 4);
+        gm.currentSplat = (gm.currentSplat + 1) % gm.poopSplatList.Count;
+
+        // A reused splat may still ride the object it last landed on; it lands free, and the caller sticks it anew.
+        if (go.Transform.Parent != null && !ReferenceEquals(go.Transform.Parent, gm.Transform))
+        {
+            go.Transform.SetParent(null, worldPositionStays: true);
+            DontDestroyOnLoad(go);
+        }
+        go.Transform.SetPositionAndRotation(worldPos, rotation);
+        splat.size = size;
+        if (go.GetComponent<BoxCollider>() is { } box) box.Size = size;
+        splat.Create();
+        // A pool entry keeps its last mesh when it finds nothing to lie on; drawn at its new place that would be a
+        // splat hanging in the air, so it shows nothing until it lands again.
+        if (!splat.LastProjectionHit) go.GetComponent<MeshFilter>()?.mesh?.Clear();
+        return go;
+    }
+
+    partial void FillSplatPool()
+    {
+        poopSplatList = new List<Decal?>();
+        if (poopSplatPrefab == null) return;
+        if (poopSplatPrefab.GetComponent<Decal>() == null)
+        {
+            Debug.LogWarning($"The splat template \"{poopSplatPrefab.Name}\" has no Decal: the poop leaves no splats.");
+            return;
+        }
+        for (int i = 0; i < maxPoopSplats; i++) poopSplatList.Add(NewPoolSplat());
+    }
+
+    Decal? NewPoolSplat()
+    {
+        if (poopSplatPrefab == null) return null;
+        var go = Instantiate(poopSplatPrefab);
+        go.HideInListings = true;
+        go.SetActive(false);
+        go.Transform.SetParent(Transform, worldPositionStays: true);
+        DontDestroyOnLoad(go);
+        return go.GetComponent<Decal>();
+    }
+
+    partial void RecycleSplatPool()
+    {
+        var poop = FindObjectOfType<Poop2>();
+        if (poop != null) DestroyImmediate(poop.GameObject);
+        foreach (var debris in FindObjectsOfType<PoopDebris>()) DestroyImmediate(debris.GameObject);
+
+        for (int i = 0; i < poopSplatList.Count; i++)
+        {
+            var splat = poopSplatList[i];
+            if (!EngineObject.Exists(splat))
+            {
+                Debug.Log("Null poop detected, recreating.");
+                poopSplatList[i] = NewPoolSplat();
+                continue;
+            }
+            var go = splat!.GameObject;
+            go.Transform.SetParent(null, worldPositionStays: true);
+            DontDestroyOnLoad(go);
+            go.SetActive(false);
+        }
+        currentSplat = 0;
+    }
+}

@@ -1,0 +1,138 @@
+// The game manager's splat pool: entries reused in turn, reset between runs, a lost entry made again, and the
+// splat's trigger that knocks down pedestrians.
+using System.Numerics;
+using Splatville.Engine;
+
+namespace Splatville.Game.Tests.Decals;
+
+public sealed class SplatPoolTests
+{
+    // A bare splat template: a decal onto the Ground layer with a trigger box and the slip behaviour.
+    static GameObject SplatTemplate() => World.Current.BuildDormant(() =>
+    {
+        var go = new GameObject("Splat") { Layer = PlayWorld.Layer("Trigger") };
+        go.AddComponent<Decal>().collisionMask = PlayWorld.Mask("Ground");
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        go.AddComponent<PoopSplat>();
+        return go;
+    });
+
+    static PlayWorld Pool(int size)
+    {
+        GameObject? template = null;
+        var play = new PlayWorld(configure: gm =>
+        {
+            template = SplatTemplate();
+            gm.poopSplatPrefab = template;
+            gm.maxPoopSplats = size;
+        });
+        play.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        play.Step();
+        return play;
+    }
+
+    static GameObject? Splat(float x) => GameManager.CreateDecal(new Vector3(x, 0, 0), Decal.IntoSurface(Vector3.UnitY, 0), new Vector3(1, 1, 0.1f));
+
+    [Theory]
+    [InlineData(3, new[] { 0, 1, 2, 0, 1 })]
+    [InlineData(1, new[] { 0, 0, 0 })]
+    public void Splats_take_the_pool_entries_in_turn(int size, int[] expected)
+    {
+        using var play = Pool(size);
+        var pool = play.GameManager.poopSplatList;
+        Assert.Equal(size, pool.Count);
+        Assert.All(pool, d => Assert.False(d!.GameObject.ActiveSelf));
+        Assert.All(pool, d => Assert.True(d!.GameObject.IsPersistent && d.GameObject.HideInListings));
+
+        var used = expected.Select((_, i) => pool.IndexOf(Splat(i * 2f)!.GetComponent<Decal>())).ToArray();
+        Assert.Equal(expected, used);
+        // The newest splats stay where they were made; the oldest entry moved on to the latest one.
+        var last = pool[expected[^1]]!;
+        Assert.Equal(new Vector3((expected.Length - 1) * 2f, 0, 0), last.Transform.Position);
+        Assert.NotEmpty(last.GetComponent<MeshFilter>()!.mesh!.Triangles);
+        Assert.Equal(new Vector3(1, 1, 0.1f), last.GetComponent<BoxCollider>()!.size);
+        Assert.InRange(last.imageIndex, 0, 3);
+    }
+
+    [Fact]
+    public void A_reset_leaves_every_entry_inactive_and_parentless_and_starts_again_at_the_first()
+    {
+        using var play = Pool(3);
+        var car = new GameObject("Car");
+        Splat(0)!.Transform.SetParent(car.Transform);
+        Splat(2);
+        GameManager.Return();
+
+        var pool = play.GameManager.poopSplatList;
+        Assert.All(pool, d => Assert.Equal((false, (Transform?)null, true), (d!.GameObject.ActiveSelf, d.Transform.Parent, d.GameObject.IsPersistent)));
+        Assert.Equal(0, play.GameManager.currentSplat);
+        Assert.Same(pool[0]!.GameObject, Splat(4));
+    }
+
+    [Fact]
+    public void A_destroyed_entry_at_the_cursor_is_logged_and_made_again_so_splatting_goes_on()
+    {
+        using var play = Pool(3);
+        var car = new GameObject("Car");
+        Splat(0)!.Transform.SetParent(car.Transform);
+        Splat(2);
+        Splat(4);
+        EngineObject.DestroyImmediate(car); // the car that carried splat 0 died in a kill box
+        var log = Debug.BeginCapture();
+        try
+        {
+            var next = Splat(6);
+            Assert.Contains(log, l => l.Text == "Decal was NULL");
+            Assert.NotNull(next);
+            Assert.True(next!.ActiveSelf);
+            Assert.Same(play.GameManager.poopSplatList[0]!.GameObject, next);
+            Assert.Same(play.GameManager.poopSplatList[1]!.GameObject, Splat(8));
+        }
+        finally { Debug.EndCapture(); }
+    }
+
+    [Fact]
+    public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
+    {
+        using var play = Pool(1);
+        var splat = Splat(0)!;
+        Assert.NotEmpty(splat.GetComponent<MeshFilter>()!.mesh!.Triangles);
+        var again = GameManager.CreateDecal(new Vector3(0, 5, 0), Decal.IntoSurface(Vector3.UnitY, 0), new Vector3(1, 1, 0.1f))!;
+        Assert.Same(splat, again);
+        Assert.Empty(again.GetComponent<MeshFilter>()!.mesh!.Triangles);
+    }
+
+    [Fact]
+    public void A_reused_splat_stuck_to_a_car_lands_free_where_it_is_made_next()
+    {
+        using var play = Pool(1);
+        var car = new GameObject("Car");
+        Splat(0)!.Transform.SetParent(car.Transform);
+        var again = Splat(3)!;
+        car.Transform.Position = new Vector3(0, 0, 10);
+        Assert.Equal(new Vector3(3, 0, 0), again.Transform.Position);
+    }
+
+    [Fact]
+    public void A_pedestrian_who_walks_into_a_splat_slips_and_scores_only_while_still_standing()
+    {
+        using var play = Pool(1);
+        var splat = Splat(0)!;
+        var person = TestPeople.Pedestrian(new Vector3(5, 0, 0));
+        play.Step(2);
+        float before = GameManager.Panic;
+
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0, 0));
+        play.Step(3);
+        Assert.True(person.ragdoll!.wasActivated);
+        float afterFirst = GameManager.Panic;
+        Assert.Equal(before + 10f * 0.75f, afterFirst, 3);
+
+        // Down already: out of the splat and back in again, knocked about but no score.
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(5, 0, 0));
+        play.Step(3);
+        person.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0, 0));
+        play.Step(3);
+        Assert.Equal(afterFirst, GameManager.Panic, 3);
+    }
+}
