@@ -74,6 +74,8 @@ internal static class MeshRecipes
             ("bird", TownMeshes.Bird),
             ("car_body", VehicleMeshes.CarBody),
             ("car_wheel", VehicleMeshes.CarWheel),
+            ("car_open_top", VehicleMeshes.OpenTopBody),
+            ("car_van", VehicleMeshes.VanBody),
             ("moped", VehicleMeshes.Moped),
             ("launcher", VehicleMeshes.Launcher),
             ("launcher_base", () => VehicleMeshes.LauncherBase().Build("launcher_base")),

@@ -1,4 +1,5 @@
-// Placeholder: only what the game manager calls; the full component replaces this file.
+// The level's lists of waypoints: where walkers start or go after a dead end, and the exits the crowd flees to.
+// The newest level scene's control is the one the game manager picks from.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -7,4 +8,6 @@ public class LevelControl : Behaviour
 {
     public List<Waypoint> wayPoints = new();
     public List<Waypoint> exitPoints = new();
+
+    protected override void Awake() => GameManager.Level = this;
 }

@@ -1,13 +1,20 @@
-// Placeholder: only what the game manager and pedestrians call; the full component replaces this file.
+// A node of the level's walking graph: pedestrians walk from one to a child of it, and a dead end sends them to
+// any ordinary waypoint of the level.
+using System.Numerics;
 using Splatville.Engine;
 
 namespace Splatville.Game;
 
 public class Waypoint : Behaviour
 {
-    public Waypoint?[] children = Array.Empty<Waypoint?>();
+    /// <summary>Where a pedestrian may walk next from here; an empty slot leaves it standing at this point.</summary>
+    [Optional] public Waypoint?[] children = Array.Empty<Waypoint?>();
 
-    public System.Numerics.Vector3 Position => Transform.Position;
+    public Vector3 Position => Transform.Position;
 
-    public Waypoint? GetChild() => children.Length == 0 ? GameManager.GetWayPoint() : children[GameRandom.Range(0, children.Length)];
+    public Waypoint? GetChild()
+    {
+        if (children.Length == 0) return GameManager.GetWayPoint();
+        return children[GameRandom.Range(0, children.Length)];
+    }
 }

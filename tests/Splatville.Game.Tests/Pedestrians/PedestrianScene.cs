@@ -26,7 +26,8 @@ sealed class PedestrianScene : IDisposable
         });
         Game.World.LayerNames[GroundLayer] = "Ground";
         Game.World.LayerNames[16] = "Ragdoll";
-        var levelObject = new GameObject("Level Control");
+        // Built dormant: the level control registers itself when its scene loads, once the game manager is there.
+        var levelObject = Game.World.BuildDormant(() => new GameObject("Level Control"));
         Level = levelObject.AddComponent<LevelControl>();
         Game.SceneContents("Level1", () =>
         {

@@ -28,6 +28,9 @@ public sealed class PersonTemplateTests
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
+        // The level's own crowd stays home, so nobody walks into the person under test.
+        foreach (var spawner in EngineObject.FindObjectsOfType<Spawner>()) spawner.Enabled = false;
+        foreach (var other in EngineObject.FindObjectsOfType<Person2>()) other.GameObject.SetActive(false);
         var level = GameObject.Find("Level Control")!.GetComponent<LevelControl>()!;
         GameManager.Level = level;
         var point = new GameObject("WP Test");

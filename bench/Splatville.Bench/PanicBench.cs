@@ -1,0 +1,118 @@
+// Level 1 in full panic with its whole crowd fleeing: the simulation cost and allocations per frame in the headless
+// host, with the pedestrians' skeletons always on and in the reduced-collider mode (skeletons only near the lump),
+// and the frame rate of the same panic drawn in a 1280 × 720 window.
+using System.Diagnostics;
+using System.Reflection;
+using Splatville.Engine;
+using Splatville.Game;
+
+namespace Splatville.Bench;
+
+public static class PanicBench
+{
+    const float Frame = 1f / 60f;
+    const int SettleFrames = 120, PanicFrames = 1200, FirstSecond = 60;
+
+    sealed record Result(double[] Milliseconds, long[] Bytes, double Seconds, int People, int Bodies);
+
+    public static void Run(TextWriter output)
+    {
+        output.WriteLine("| level 1, full panic, whole crowd fleeing (20 s) | people | active bodies | median ms | p99 ms | bytes/frame after 1 s: median, mean (frames allocating) | goal |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (bool reduced in new[] { false, true })
+        {
+            var r = Play(reduced, window: null, renderer: null);
+            output.WriteLine($"| headless, reduced colliders {(reduced ? "on" : "off")} | {r.People} | {r.Bodies} | {Median(r.Milliseconds):0.000} | {P99(r.Milliseconds):0.000} | " +
+                             $"{Allocations(r.Bytes)} | p99 ≤ 4 ms, 0 B |");
+        }
+
+        var window = BenchWindow.Open(output, "Splatville panic bench", 7);
+        if (window == null) return;
+        bool defaultMode = DefaultReducedColliders();
+        var drawn = Play(defaultMode, window, new RaylibRenderer(ContentLoader.FindContentRoot()!));
+        var fps = drawn.Milliseconds.Select(ms => 1000.0 / ms).ToArray();
+        output.WriteLine($"| window 1280 × 720, drawn, reduced colliders {(defaultMode ? "on" : "off")} | {drawn.People} | {drawn.Bodies} | {Median(drawn.Milliseconds):0.000} | {P99(drawn.Milliseconds):0.000} | " +
+                         $"{Allocations(drawn.Bytes)} | {Median(fps):0} fps median, {drawn.Milliseconds.Length / drawn.Seconds:0} overall (goal ≥ 60) |");
+    }
+
+    static readonly FieldInfo ReduceField = typeof(GameManager).GetField("reducePersonColliders", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>The mode the first scene authors for the game manager.</summary>
+    static bool DefaultReducedColliders()
+    {
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        using var host = new GameHost(world, new HeadlessWindow(), new ScriptedInput(), new HeadlessRenderer());
+        world.SetService(new ApplicationState { PersistentDataPath = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N")) });
+        world.Scenes.LoadNow("Boot");
+        return GameManager.ReducePersonColliders;
+    }
+
+    static Result Play(bool reduced, IWindowBackend? window, IRenderBackend? renderer)
+    {
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
+        world.SetService(new ApplicationState { PersistentDataPath = data });
+        var script = new ScriptedInput();
+        window ??= new HeadlessWindow();
+        using var host = new GameHost(world, window, script, renderer ?? new HeadlessRenderer());
+        try
+        {
+            world.Scenes.LoadNow("Boot");
+            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
+            ReduceField.SetValue(EngineObject.FindObjectOfType<GameManager>(), reduced);
+            GameManager.NewLevel(0);
+            GameManager.IsPlayingIntro = false;
+            GameManager.LoadLevel(0);
+            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
+            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
+            // The lump goes out first, so the reduced mode has someone to switch skeletons on for.
+            GameManager.PoopShootForce = 22;
+            script.TapKey(script.Frame, Key.Space, 2);
+            for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
+
+            int people = EngineObject.FindObjectsOfType<Person2>().Length;
+            GameManager.Panic = 100f;
+            var ms = new double[PanicFrames];
+            var bytes = new long[PanicFrames];
+            var clock = new Stopwatch();
+            var total = Stopwatch.StartNew();
+            int bodies = 0;
+            for (int i = 0; i < PanicFrames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                host.RunFrame(Frame);
+                ms[i] = clock.Elapsed.TotalMilliseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
+            }
+            return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void Until(GameHost host, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
+        if (!done()) throw new InvalidOperationException("The panic run did not reach its next stage in time.");
+    }
+
+    static double Median(double[] values) => Sorted(values)[values.Length / 2];
+    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
+    static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
+    // Spawning a walker (about 19 kB) and a walker leaving through an exit are events; steady frames allocate nothing.
+    static string Allocations(long[] bytes)
+    {
+        var after = bytes[FirstSecond..];
+        var sorted = (long[])after.Clone();
+        Array.Sort(sorted);
+        return $"{sorted[sorted.Length / 2]} B, {Mean(after, 0, after.Length):0.0} B ({after.Count(b => b > 0)} of {after.Length})";
+    }
+
+    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
+}
