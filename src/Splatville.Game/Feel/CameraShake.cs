@@ -44,6 +44,26 @@ public sealed class CameraShake
     /// <summary>Adds trauma to the running world's shake (nothing where impact feel is off).</summary>
     public static void AddTrauma(float amount) => ImpactFeel.Current?.Shake.Add(amount);
 
+    /// <summary>
+    /// Adds trauma for an event at <paramref name="worldPoint"/>: in full within <see cref="NearDistance"/> of the
+    /// player's camera, fading to none at <see cref="FarDistance"/>, so traffic across town does not shake the view.
+    /// </summary>
+    public static void AddTrauma(float amount, Vector3 worldPoint)
+    {
+        if (ImpactFeel.Current is not { } feel) return;
+        var camera = GameManager.IsUp ? GameManager.MainCamera : Camera.Main;
+        float near = 1f;
+        if (camera != null && !camera.IsDestroyed)
+        {
+            float d = Vector3.Distance(camera.Transform.Position, worldPoint);
+            near = Math.Clamp((FarDistance - d) / (FarDistance - NearDistance), 0f, 1f);
+        }
+        feel.Shake.Add(amount * near);
+    }
+
+    public const float NearDistance = 15f;
+    public const float FarDistance = 60f;
+
     public void Add(float amount)
     {
         if (!(amount > 0f)) return;

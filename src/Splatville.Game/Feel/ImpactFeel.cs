@@ -63,6 +63,17 @@ public sealed class ImpactFeel
         Captions.Advance(dt);
         Shake.Advance(dt);
         Shake.Apply(PlayerCamera(), ShakeSetting, FieldOfView);
+        WatchForStampede();
+    }
+
+    // The crowd stampedes when the panic meter is full: captioned once as it fills.
+    bool stampeding;
+
+    void WatchForStampede()
+    {
+        bool full = GameManager.IsUp && GameManager.Panic >= 100f;
+        if (full && !stampeding) Captions.Say(CaptionKind.Stampede);
+        stampeding = full;
     }
 
     // The camera the player looks through in play (the lump's or the launcher's); menu cameras keep their own view.
