@@ -38,8 +38,18 @@ public sealed class Captions
     {
         if (!ImpactFeel.CaptionsOn || ImpactFeel.Current is not { } feel) return;
         var camera = GameManager.IsUp ? GameManager.MainCamera : Camera.Main;
-        feel.Captions.Add(kind, worldPoint is { } p && camera != null && !camera.IsDestroyed ? SideOf(camera.Transform, p) : CaptionSide.Everywhere);
+        var side = CaptionSide.Everywhere;
+        if (worldPoint is { } p && camera != null && !camera.IsDestroyed)
+        {
+            // What is too far off to be heard is not captioned either.
+            if (Vector3.DistanceSquared(camera.Transform.Position, p) > HearingDistance * HearingDistance) return;
+            side = SideOf(camera.Transform, p);
+        }
+        feel.Captions.Add(kind, side);
     }
+
+    /// <summary>Sounds from farther than this (metres from the camera) get no caption.</summary>
+    public const float HearingDistance = 40f;
 
     public void Add(CaptionKind kind, CaptionSide side)
     {

@@ -151,6 +151,10 @@ public sealed class ImpactFeelTests
         Assert.Equal(0, feel.Captions.Count);
         Assert.False(panel.lines[0].Enabled);
 
+        // Too far off to be heard: no caption.
+        Captions.Say(CaptionKind.Scream, new Vector3(0, 0, -(Captions.HearingDistance + 5f)));
+        Assert.Equal(0, feel.Captions.Count);
+
         // With the option off nothing is captioned.
         ImpactFeel.CaptionsOn = false;
         Captions.Say(CaptionKind.Crash, Vector3.Zero);
