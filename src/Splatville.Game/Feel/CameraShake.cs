@@ -1,5 +1,5 @@
-// Camera shake from trauma: big events add to a 0..1 trauma that falls away linearly; the drawn view is moved and
-// rolled by trauma squared times smooth noise, and the biggest events widen the view for a moment. Only the drawn
+// Camera shake from trauma: big events add to a 0..1 trauma that falls away linearly; the drawn view is moved a
+// little and turned and rolled by trauma squared times smooth noise, and the biggest events widen the view for a moment. Only the drawn
 // pose changes (Camera.drawOffset and friends): the camera arm's state and its obstacle cast never see the shake, and
 // the offset is cut short where it would bring the eye near a wall.
 using System.Numerics;
@@ -23,8 +23,10 @@ public sealed class CameraShake
     public const float DecayPerSecond = 0.8f;
     /// <summary>Metres of offset along each of the view's axes at full trauma and full setting.</summary>
     public const float MaxOffset = 0.09f;
-    /// <summary>Degrees of roll at full trauma and full setting.</summary>
-    public const float MaxRoll = 2.5f;
+    /// <summary>Degrees of roll, and of turn up, down and sideways, at full trauma and full setting. Turning the view
+    /// moves no eye, so most of the shake is in these.</summary>
+    public const float MaxRoll = 4f;
+    public const float MaxTurn = 3f;
     /// <summary>Events from this much trauma up widen the view by up to <see cref="MaxKick"/> degrees for a moment.</summary>
     public const float KickFrom = 0.5f;
     public const float MaxKick = 7f;
@@ -37,6 +39,8 @@ public sealed class CameraShake
     /// <summary>What the last frame put on the drawn camera.</summary>
     public Vector3 Offset { get; private set; }
     public float Roll { get; private set; }
+    /// <summary>Degrees of pitch and yaw the last frame put on the drawn view.</summary>
+    public Vector2 Turn { get; private set; }
 
     float noiseTime;
     Camera? shaken;
@@ -86,31 +90,36 @@ public sealed class CameraShake
     {
         if (!ReferenceEquals(camera, shaken) && shaken != null && !shaken.IsDestroyed) Clear(shaken);
         shaken = camera;
-        if (camera == null) { Offset = Vector3.Zero; Roll = 0f; return; }
+        if (camera == null) { Offset = Vector3.Zero; Roll = 0f; Turn = Vector2.Zero; return; }
 
         float strength = Trauma * Trauma * setting;
         var offset = Vector3.Zero;
         float roll = 0f, kick = 0f;
+        var turn = Vector2.Zero;
         if (strength > 0f)
         {
             // Sums of unrelated sines: smooth, never repeating in a way the eye catches, and free of any random source.
             float t = noiseTime;
             offset = new Vector3(Noise(t, 0f), Noise(t, 1.7f), 0.5f * Noise(t, 3.1f)) * (MaxOffset * strength);
             roll = Noise(t, 5.3f) * MaxRoll * strength;
+            turn = new Vector2(Noise(t, 7.7f), Noise(t, 9.4f)) * (MaxTurn * strength);
             offset = KeepClear(camera, offset);
         }
         if (setting > 0f) kick = Kick * setting;
         camera.drawOffset = offset;
-        camera.drawRoll = roll;
+        camera.drawRotation = turn == Vector2.Zero && roll == 0f
+            ? Quaternion.Identity
+            : MathEx.FromEuler(turn.X, turn.Y, roll);
         camera.drawFieldOfViewOffset = fieldOfView - DefaultFieldOfView + kick;
         Offset = offset;
         Roll = roll;
+        Turn = turn;
     }
 
     static void Clear(Camera camera)
     {
         camera.drawOffset = Vector3.Zero;
-        camera.drawRoll = 0f;
+        camera.drawRotation = Quaternion.Identity;
         camera.drawFieldOfViewOffset = 0f;
     }
 

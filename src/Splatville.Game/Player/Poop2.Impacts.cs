@@ -160,6 +160,7 @@ public partial class Poop2
             person.HitByPoop(true);
             person.ragdoll.AddExplosionForce(explosionForce, position, explosionRadius, 0f);
             ImpactSounds.Play(ImpactSurface.Flesh, person.Transform.Position, ImpactSounds.FullSpeed, person);
+            CameraShake.AddTrauma(CameraShake.PedestrianHit);
         }
     }
 

@@ -57,15 +57,16 @@ public sealed class ImpactFeelTests
         for (int frame = 0; frame < 30; frame++)
         {
             play.Step();
-            camera.GetDrawPose(out var eye, out _, out _);
+            camera.GetDrawPose(out var eye, out var forward, out var up);
             largest = MathF.Max(largest, Vector3.Distance(eye, rest));
-            largestRoll = MathF.Max(largestRoll, MathF.Abs(camera.drawRoll));
+            float turned = MathF.Acos(Math.Clamp(Vector3.Dot(forward, camera.Transform.Forward), -1f, 1f)) + MathF.Acos(Math.Clamp(Vector3.Dot(up, camera.Transform.Up), -1f, 1f));
+            largestRoll = MathF.Max(largestRoll, turned * MathEx.Rad2Deg);
             widest = MathF.Max(widest, camera.drawFieldOfViewOffset);
             // The camera itself, which the arm and its casts read, never moves.
             Assert.Equal(rest, camera.Transform.Position);
         }
         Assert.Equal(shakes, largest > 0.005f);
-        Assert.Equal(shakes, largestRoll > 0.05f);
+        Assert.Equal(shakes, largestRoll > 0.5f);
         Assert.Equal(shakes, widest > 0.5f);
         Assert.True(largest <= CameraShake.MaxOffset * 1.5f, $"the view moved {largest} m");
     }
@@ -122,6 +123,39 @@ public sealed class ImpactFeelTests
         // Too soft to hear.
         ImpactSounds.Play(ImpactSurface.Wood, Vector3.Zero, ImpactSounds.MinSpeed * 0.5f, null);
         Assert.Equal(before + 2, feel.Sounds.StartedTotal);
+    }
+
+    [Fact]
+    public void A_chilli_blast_into_forty_real_pedestrians_shakes_fully_and_starts_at_most_sixteen_sounds()
+    {
+        var play = new PlayWorld(withContent: true, configure: gm => gm.floatingTextPrefab = ContentLoader.Of(Engine.World.Current).GetTemplate("FloatingText"));
+        using var world = play;
+        var feel = ImpactFeel.Enable(play.World);
+        var backend = new CountingAudio();
+        AudioSystem.Of(play.World).Backend = backend;
+        play.Buy(UpgradeNames.RedChilly);
+        play.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        play.MainCamera(new Vector3(0, 4, 10), new Vector3(0, -0.3f, -1)).GameObject.AddComponent<AudioListener>();
+        var people = new Person2[40];
+        for (int i = 0; i < people.Length; i++)
+        {
+            float angle = i * 0.157f, r = 0.8f + 0.05f * i;
+            people[i] = Decals.TestPeople.Pedestrian(new Vector3(r * MathF.Cos(angle), 0, r * MathF.Sin(angle)));
+        }
+        var poop = EngineObject.Instantiate(ContentLoader.Of(Engine.World.Current).GetTemplate("Poop"), new Vector3(0, 1.2f, 0), Quaternion.Identity).GetComponent<Poop2>()!;
+        GameManager.Poop = poop;
+        play.Run(0.5f);
+        ImpactFeel.ShakeSetting = 1f;
+        play.Step();
+        int startedBefore = backend.Impacts;
+
+        poop.Explode();
+        Assert.All(people, p => Assert.True(p.IsRagDoll));
+        Assert.Equal(1f, feel.Shake.Trauma);
+        Assert.True(feel.Shake.Kick > 0f);
+        play.Step();
+        // The fart and the screams are not impact sounds; the thuds and splats of the bodies are held to the cap.
+        Assert.InRange(backend.Impacts - startedBefore, ImpactSounds.MaxPerFrame / 2, ImpactSounds.MaxPerFrame);
     }
 
     [Fact]
@@ -190,12 +224,13 @@ public sealed class ImpactFeelTests
     sealed class CountingAudio : IAudioBackend
     {
         readonly NullAudio inner = new();
-        public int Started;
+        public int Started, Impacts;
         public bool IsReady => false;
         public void Load(AudioClip clip) { }
         public int StartVoice(AudioClip clip, float volume, float pitch, float pan, bool loop)
         {
             Started++;
+            if (clip.Name is "thud_1" or "thud_2" or "splat" or "water_splash") Impacts++;
             return inner.StartVoice(clip, volume, pitch, pan, loop);
         }
         public void SetVoice(int voice, float volume, float pitch, float pan) => inner.SetVoice(voice, volume, pitch, pan);
