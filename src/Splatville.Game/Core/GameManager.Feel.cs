@@ -68,6 +68,6 @@ public sealed partial class GameManager
         int fov = (int)MathF.Round(ImpactFeel.FieldOfView);
         if (fieldOfViewSlider != null) fieldOfViewSlider.Value = fov;
         if (fieldOfViewText != null) fieldOfViewText.text = "Field of view: " + fov.ToString(CultureInfo.CurrentCulture) + "°";
-        if (captionsButton?.GetComponentInChildren<Text>() is { } captionsLabel) captionsLabel.text = "Captions: " + (ImpactFeel.CaptionsOn ? "ON" : "OFF");
+        if (captionsButton?.GetComponentInChildren<Text>(includeInactive: true) is { } captionsLabel) captionsLabel.text = "Captions: " + (ImpactFeel.CaptionsOn ? "ON" : "OFF");
     }
 }

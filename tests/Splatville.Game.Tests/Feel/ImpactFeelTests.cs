@@ -195,6 +195,32 @@ public sealed class ImpactFeelTests
         Assert.Equal(0, feel.Captions.Count);
     }
 
+    [Fact]
+    public void The_comfort_options_start_at_their_defaults_are_kept_in_the_preferences_and_stay_in_range()
+    {
+        using var play = new PlayWorld();
+        play.Step();
+        Assert.Equal(CameraShake.DefaultSetting, ImpactFeel.ShakeSetting, 4);
+        Assert.Equal(CameraShake.DefaultFieldOfView, ImpactFeel.FieldOfView);
+        Assert.False(ImpactFeel.CaptionsOn);
+
+        var gm = play.GameManager;
+        gm.SetCameraShake(0f);
+        gm.SetFieldOfView(140f);
+        gm.FlipCaptions();
+        Assert.Equal(0f, PlayerPrefs.GetFloat(GameManager.CameraShakeKey, -1f));
+        Assert.Equal(CameraShake.MaxFieldOfView, PlayerPrefs.GetFloat(GameManager.FieldOfViewKey));
+        Assert.Equal(1, PlayerPrefs.GetInt(GameManager.CaptionsKey));
+
+        // A new session reads them back.
+        ImpactFeel.ShakeSetting = 1f;
+        ImpactFeel.CaptionsOn = false;
+        typeof(GameManager).GetMethod("LoadComfortSettings", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(gm, null);
+        Assert.Equal(0f, ImpactFeel.ShakeSetting);
+        Assert.Equal(CameraShake.MaxFieldOfView, ImpactFeel.FieldOfView);
+        Assert.True(ImpactFeel.CaptionsOn);
+    }
+
     [Theory]
     [InlineData(0f, -5f, CaptionSide.Ahead)]
     [InlineData(5f, -1f, CaptionSide.Right)]
