@@ -126,6 +126,34 @@ public sealed class ImpactFeelTests
     }
 
     [Fact]
+    public void A_shaking_frame_with_captions_showing_allocates_nothing()
+    {
+        var (play, feel) = Scene(captions: true);
+        using var world = play;
+        play.Box("Wall", new Vector3(0.75f, 2, 0), new Vector3(1, 6, 6));
+        var camera = play.MainCamera(new Vector3(0, 2, 0), -Vector3.UnitZ);
+        var panel = new GameObject("Captions").AddComponent<CaptionsPanel>();
+        panel.lines = [new GameObject("Line").AddComponent<Text>()];
+        Captions.Say(CaptionKind.Crash, new Vector3(3, 2, 0));
+        CameraShake.AddTrauma(1f);
+        play.Step(3);
+        var frame = typeof(ImpactFeel).GetMethod("Frame", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var update = typeof(CaptionsPanel).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var run = (Action)Delegate.CreateDelegate(typeof(Action), feel, frame);
+        var draw = (Action)Delegate.CreateDelegate(typeof(Action), panel, update);
+        run();
+        draw();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            run();
+            draw();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector3.Zero, feel.Shake.Offset);
+    }
+
+    [Fact]
     public void A_chilli_blast_into_forty_real_pedestrians_shakes_fully_and_starts_at_most_sixteen_sounds()
     {
         var play = new PlayWorld(withContent: true, configure: gm => gm.floatingTextPrefab = ContentLoader.Of(Engine.World.Current).GetTemplate("FloatingText"));
