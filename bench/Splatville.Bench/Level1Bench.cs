@@ -127,14 +127,14 @@ public static class Level1Bench
         }
     }
 
-    static void Until(GameHost host, Func<bool> done, float seconds)
+    internal static void Until(GameHost host, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
         if (!done()) throw new InvalidOperationException("The level 1 run did not reach its next stage in time.");
     }
 
-    static double Median(double[] values) => Sorted(values)[values.Length / 2];
-    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
+    internal static double Median(double[] values) => Sorted(values)[values.Length / 2];
+    internal static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
     static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
-    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
+    internal static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
 }

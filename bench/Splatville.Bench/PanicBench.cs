@@ -5,6 +5,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Splatville.Engine;
 using Splatville.Game;
+using static Splatville.Bench.Level1Bench;
 
 namespace Splatville.Bench;
 
@@ -96,16 +97,8 @@ public static class PanicBench
         }
     }
 
-    static void Until(GameHost host, Func<bool> done, float seconds)
-    {
-        for (int i = 0; i < seconds * 60 && !done(); i++) host.RunFrame(Frame);
-        if (!done()) throw new InvalidOperationException("The panic run did not reach its next stage in time.");
-    }
-
-    static double Median(double[] values) => Sorted(values)[values.Length / 2];
-    static double P99(double[] values) => Sorted(values)[(int)(values.Length * 0.99)];
-    static double[] Sorted(double[] values) { var copy = (double[])values.Clone(); Array.Sort(copy); return copy; }
-    // Spawning a walker (about 19 kB) and a walker leaving through an exit are events; steady frames allocate nothing.
+    // Events allocate: a walker spawned from the alley (about 90 kB over two frames), a skeleton switched on as the lump
+    // comes near (about 16 kB), a walker leaving through an exit (a few hundred bytes). Steady frames allocate nothing.
     static string Allocations(long[] bytes)
     {
         var after = bytes[FirstSecond..];
@@ -113,6 +106,4 @@ public static class PanicBench
         Array.Sort(sorted);
         return $"{sorted[sorted.Length / 2]} B, {Mean(after, 0, after.Length):0.0} B ({after.Count(b => b > 0)} of {after.Length})";
     }
-
-    static double Mean(long[] values, int from, int to) { double sum = 0; for (int i = from; i < to; i++) sum += values[i]; return to > from ? sum / (to - from) : 0; }
 }

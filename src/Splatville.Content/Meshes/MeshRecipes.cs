@@ -101,6 +101,10 @@ internal static class MeshRecipes
             ("dumbbell", PoolMeshes.Dumbbell),
             ("weight_bench", PoolMeshes.WeightBench),
             ("beach_ball", PoolMeshes.BeachBall),
+            ("flamingo", PoolPartyMeshes.Flamingo),
+            ("hot_tub", PoolPartyMeshes.HotTub),
+            ("lifeguard_tower", PoolPartyMeshes.LifeguardTower),
+            ("bar_roof", PoolPartyMeshes.BarRoof),
 
             ("ferris_wheel_rim", FairgroundMeshes.WheelRim),
             ("ferris_wheel_support", FairgroundMeshes.WheelSupport),

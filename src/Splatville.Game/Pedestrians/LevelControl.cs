@@ -9,5 +9,9 @@ public class LevelControl : Behaviour
     public List<Waypoint> wayPoints = new();
     public List<Waypoint> exitPoints = new();
 
-    protected override void Awake() => GameManager.Level = this;
+    protected override void Awake()
+    {
+        GameManager.Level = this;
+        WaypointOverlay.Of(World.Current);
+    }
 }

@@ -24,7 +24,6 @@ public sealed class CarDrivingTests
             minUp = MathF.Min(minUp, Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y);
             topSpeed = MathF.Max(topSpeed, car.currentSpeed);
         }
-        Console.WriteLine($"{template}: z {car.Transform.Position.Z:F1} y {car.Transform.Position.Y:F2} drift {maxX:F2} up {minUp:F3} top {topSpeed:F2} now {car.currentSpeed:F2}");
         Assert.True(car.Transform.Position.Z < 0f, $"{template} reached z {car.Transform.Position.Z}");
         Assert.True(maxX < 0.5f, $"{template} drifted {maxX} m out of its lane");
         Assert.True(minUp > 0.98f, $"{template} tipped to {minUp}");
