@@ -59,9 +59,8 @@ public sealed class ImpactSounds
     static (string clip, float pitch) BodyLayer(ImpactSurface what) => what switch
     {
         ImpactSurface.Flesh => ("splat", 1f),
-        // A clank and a knock: the light thud pitched high, brighter for metal than for wood.
-        ImpactSurface.CarMetal => ("thud_1", 2.4f),
-        ImpactSurface.Wood => ("thud_1", 1.6f),
+        ImpactSurface.CarMetal => ("metal_clank", 1f),
+        ImpactSurface.Wood => ("wood_knock", 1f),
         _ => ("water_splash", 1f),
     };
 

@@ -284,7 +284,7 @@ public sealed class ImpactFeelTests
         public int StartVoice(AudioClip clip, float volume, float pitch, float pan, bool loop)
         {
             Started++;
-            if (clip.Name is "thud_1" or "thud_2" or "splat" or "water_splash") Impacts++;
+            if (clip.Name is "thud_1" or "thud_2" or "splat" or "water_splash" or "metal_clank" or "wood_knock") Impacts++;
             return inner.StartVoice(clip, volume, pitch, pan, loop);
         }
         public void SetVoice(int voice, float volume, float pitch, float pan) => inner.SetVoice(voice, volume, pitch, pan);
