@@ -262,6 +262,7 @@ public class Person2 : Behaviour
         source.pitch = 0.9f + 0.2f * GameRandom.Value;
         source.Stop();
         source.Play();
+        Captions.Say(CaptionKind.Scream, Transform.Position);
     }
 
     public void HitByPoop(bool dirty)

@@ -27,6 +27,7 @@ public sealed class FerrisWheel : Behaviour
         if (splashPoint == null || splashPrefab == null || splashed || splashPoint.Position.Y >= SplashHeight) return;
         // The splash effect emits along its forward axis: turned to point up, the water goes skyward.
         Effects.Play(splashPrefab, splashPoint.Position, MathEx.FromToRotation(-Vector3.UnitZ, Vector3.UnitY));
+        ImpactSounds.Play(ImpactSurface.Water, splashPoint.Position, ImpactSounds.FullSpeed, this);
         splashed = true;
     }
 
@@ -40,6 +41,12 @@ public sealed class FerrisWheel : Behaviour
     void Fall()
     {
         if (rigidbodydRef == null) return;
+        // Only the first topple shakes the view; a second cart just pushes the fallen wheel.
+        if (rigidbodydRef.IsKinematic)
+        {
+            CameraShake.AddTrauma(CameraShake.FerrisWheelFall, Transform.Position);
+            Captions.Say(CaptionKind.Crash, Transform.Position);
+        }
         rigidbodydRef.IsKinematic = false;
         if (staticCollider != null) staticCollider.Enabled = false;
         if (dynamicCollider != null) dynamicCollider.Enabled = true;

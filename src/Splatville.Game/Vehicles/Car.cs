@@ -125,6 +125,8 @@ public class Car : Behaviour
             if (other == null || !other.CompareTag("Poop") || swerve) continue;
             swerve = true;
             rider?.HitByPoop(true);
+            CameraShake.AddTrauma(CameraShake.CarHit, contacts[i].Point);
+            Captions.Say(CaptionKind.Crash, contacts[i].Point);
         }
     }
 

@@ -14,8 +14,14 @@ public class VehicleCollider : Behaviour
         if (!other.CompareTag("Person")) return;
         var person = other.GetComponentInParent<Person2>();
         if (person == null) return;
-        person.HitByPoop(true);
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : other.Transform.Position;
+        if (!person.IsRagDoll)
+        {
+            CameraShake.AddTrauma(CameraShake.CarHit, point);
+            Captions.Say(CaptionKind.Crash, point);
+        }
+        ImpactSounds.Play(ImpactSurface.Flesh, point, collision.RelativeVelocity.Length(), person);
+        person.HitByPoop(true);
         GameManager.AddScore(RunoverScore, point, "Runover!", RunoverPanic);
     }
 }

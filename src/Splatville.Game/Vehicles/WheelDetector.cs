@@ -12,6 +12,11 @@ public class WheelDetector : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Poop") || car == null) return;
+        if (!car.swerve)
+        {
+            CameraShake.AddTrauma(CameraShake.CarHit, Transform.Position);
+            Captions.Say(CaptionKind.Crash, Transform.Position);
+        }
         car.swerve = true;
         car.refRigidbody?.AddForceAtPosition(Vector3.UnitY * force, other.Transform.Position, ForceMode.Force);
         car.Launch();

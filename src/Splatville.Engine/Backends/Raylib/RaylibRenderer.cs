@@ -138,18 +138,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         ClearBackground(new Rl.Color(MeshPacking.ToByte(bg.R), MeshPacking.ToByte(bg.G), MeshPacking.ToByte(bg.B), (byte)255));
 
         var t = cam.Transform;
-        var eye = t.Position;
-        var forward = t.Forward;
+        cam.GetDrawPose(out var eye, out var forward, out var up);
+        float fieldOfView = cam.DrawFieldOfView;
         float aspect = (float)vw / vh;
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, t.Up);
-        var viewProj = view * RenderMath.GlPerspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var viewProj = view * RenderMath.GlPerspective(fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         var light = SceneLight.From(scene);
 
         skyPending = cam.clearToSky;
-        skyView = t; skyFieldOfView = cam.fieldOfView; skyAspect = aspect;
+        skyView = t; skyFieldOfView = fieldOfView; skyAspect = aspect;
 
         // Pixels per unit of size at unit distance, for dropping things too small to see.
-        float pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        float pixelsPerUnit = vh / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
         Collect(scene, RenderFrustum.FromViewProjection(viewProj), eye, forward, pixelsPerUnit);
         DrawQueues(scene.Settings, viewProj, eye, light);
         DrawDebugLines(scene.DebugLines, viewProj);
