@@ -62,7 +62,7 @@ public partial class Poop2
 
     void HitPerson(Person2 person, Vector3 scorePoint)
     {
-        if (!person.IsRagDoll) CameraShake.AddTrauma(CameraShake.PedestrianHit);
+        if (!person.isRagDoll) CameraShake.AddTrauma(CameraShake.PedestrianHit);
         person.HitByPoop(true);
         // The ground under the victim gets splatted too, wherever the lump struck them.
         if (Physics.Raycast(person.Transform.Position + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out var ground, 1f, poopSplatMask, QueryTriggerInteraction.Ignore))

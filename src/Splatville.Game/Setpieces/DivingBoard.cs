@@ -24,7 +24,7 @@ public sealed class DivingBoard : Behaviour
     protected override void FixedUpdate()
     {
         // A kid that is gone from the scene has left the board as surely as one that fell off it.
-        bool kidGone = !Exists(kid) || kid!.IsRagDoll;
+        bool kidGone = !Exists(kid) || kid!.isRagDoll;
         if (GameManager.Panic < 100f && !kidGone) return;
         animator?.Play(RestState);
         Enabled = false;

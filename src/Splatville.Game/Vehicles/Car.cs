@@ -58,7 +58,7 @@ public class Car : Behaviour
     {
         var velocity = refRigidbody != null ? refRigidbody.Velocity : Vector3.Zero;
         currentSpeed = new Vector2(velocity.X, velocity.Z).Length();
-        if (rider != null && rider.IsRagDoll) swerve = true;
+        if (rider != null && rider.isRagDoll) swerve = true;
 
         float motor = currentSpeed >= maxSpeed ? 0f : GetPower() * (swerve ? SwerveTorqueFactor : 1f);
         for (int i = 0; i < powerWheels.Length; i++)

@@ -15,7 +15,7 @@ public class VehicleCollider : Behaviour
         var person = other.GetComponentInParent<Person2>();
         if (person == null) return;
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : other.Transform.Position;
-        if (!person.IsRagDoll)
+        if (!person.isRagDoll)
         {
             CameraShake.AddTrauma(CameraShake.CarHit, point);
             Captions.Say(CaptionKind.Crash, point);

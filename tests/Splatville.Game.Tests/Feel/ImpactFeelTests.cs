@@ -178,7 +178,7 @@ public sealed class ImpactFeelTests
         int startedBefore = backend.Impacts;
 
         poop.Explode();
-        Assert.All(people, p => Assert.True(p.IsRagDoll));
+        Assert.All(people, p => Assert.True(p.isRagDoll));
         Assert.Equal(1f, feel.Shake.Trauma);
         Assert.True(feel.Shake.Kick > 0f);
         play.Step();

@@ -27,19 +27,19 @@ public sealed class LevelOneCrowdTests
         Assert.NotEmpty(level.wayPoints);
         Assert.NotEmpty(level.exitPoints);
         var all = EngineObject.FindObjectsOfType<Waypoint>();
-        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.Position), $"{p.GameObject.Name} at {p.Position} is off the mesh"));
+        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.position), $"{p.GameObject.Name} at {p.position} is off the mesh"));
 
         var path = new NavMeshPath();
         foreach (var from in level.wayPoints)
         {
             foreach (var exit in level.exitPoints)
             {
-                Assert.True(mesh.CalculatePath(from.Position, exit.Position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
+                Assert.True(mesh.CalculatePath(from.position, exit.position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
                 Assert.Equal(NavMeshPathStatus.Complete, path.Status);
             }
             foreach (var next in from.children)
             {
-                mesh.CalculatePath(from.Position, next!.Position, path);
+                mesh.CalculatePath(from.position, next!.position, path);
                 Assert.True(path.Status == NavMeshPathStatus.Complete, $"{from.GameObject.Name} to {next.GameObject.Name}");
             }
         }

@@ -18,26 +18,26 @@ public sealed class LevelTwoCrowdTests
         Assert.NotEmpty(control.wayPoints);
         Assert.NotEmpty(control.exitPoints);
         var all = EngineObject.FindObjectsOfType<Waypoint>();
-        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.Position), $"{p.GameObject.Name} at {p.Position} is off the mesh"));
+        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.position), $"{p.GameObject.Name} at {p.position} is off the mesh"));
 
         var path = new NavMeshPath();
         var ladders = GameObject.FindGameObjectsWithTag("Ladder");
         Assert.Equal(4, ladders.Length);
         foreach (var ladder in ladders)
         {
-            Assert.True(mesh.CalculatePath(ladder.Transform.Position, control.exitPoints[0]!.Position, path), ladder.Name);
+            Assert.True(mesh.CalculatePath(ladder.Transform.Position, control.exitPoints[0]!.position, path), ladder.Name);
             Assert.Equal(NavMeshPathStatus.Complete, path.Status);
         }
         foreach (var from in control.wayPoints)
         {
             foreach (var exit in control.exitPoints)
             {
-                Assert.True(mesh.CalculatePath(from!.Position, exit!.Position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
+                Assert.True(mesh.CalculatePath(from!.position, exit!.position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
                 Assert.Equal(NavMeshPathStatus.Complete, path.Status);
             }
             foreach (var next in from!.children)
             {
-                mesh.CalculatePath(from.Position, next!.Position, path);
+                mesh.CalculatePath(from.position, next!.position, path);
                 Assert.True(path.Status == NavMeshPathStatus.Complete, $"{from.GameObject.Name} to {next.GameObject.Name}");
             }
         }
@@ -81,7 +81,7 @@ public sealed class LevelTwoCrowdTests
         });
         // The promenade's cars keep driving through the panic and knock down whoever runs in front of them; those,
         // and the passengers who ride with their car, are down or away for good and never reach an exit.
-        var onFoot = crowd.Where(p => !p.IsRagDoll && p.vehicle == null).ToList();
+        var onFoot = crowd.Where(p => !p.isRagDoll && p.vehicle == null).ToList();
         Assert.True(onFoot.Count >= crowd.Length - 8, $"{crowd.Length - onFoot.Count} of {crowd.Length} knocked down or riding");
         var left = onFoot.Where(p => p.GameObject.ActiveSelf).Select(p => $"{p.GameObject.Name} at {p.Transform.Position}").ToList();
         Assert.True(left.Count == 0, "still on the level after a minute: " + string.Join("; ", left) + " | " + string.Join("; ", stuck.Values));

@@ -50,8 +50,8 @@ public sealed class LevelTwoObjectiveTests
         var person = level.Get<Person2>(who);
         var pelvis = person.Transform.Find("Armature/Pelvis")!;
         level.Throw(pelvis.Position + above, new Vector3(0, -2, 0));
-        Assert.True(level.RunUntilSaved(key, 3f), $"{key} not saved; {who} is {(person.IsRagDoll ? "" : "not ")}down, the lump at {level.Poop.Transform.Position}");
-        Assert.True(person.IsRagDoll);
+        Assert.True(level.RunUntilSaved(key, 3f), $"{key} not saved; {who} is {(person.isRagDoll ? "" : "not ")}down, the lump at {level.Poop.Transform.Position}");
+        Assert.True(person.isRagDoll);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class LevelTwoSetPieceTests
         level.Arm();
         DropOnto(level, "DJ");
         level.Play.Run(3f);
-        Assert.True(level.Get<Person2>("DJ").IsRagDoll);
+        Assert.True(level.Get<Person2>("DJ").isRagDoll);
         Assert.Same(tracks[(int)MusicTracks.LEVEL2], music.clip);
         Assert.Equal(2, GameManager.DJMusicNumber);
         Assert.Equal(cash + 1, GameManager.Cash);
@@ -62,7 +62,7 @@ public sealed class LevelTwoSetPieceTests
             lowest = MathF.Min(lowest, level.Poop.Transform.Position.Y);
         }
         level.Play.Run(4f);
-        Assert.True(swimmer.IsRagDoll);
+        Assert.True(swimmer.isRagDoll);
         // The pool is a real hollow: the lump goes in below the deck, then rides just under the surface.
         Assert.True(lowest < -0.5f, $"the lump never went below {lowest}");
         Assert.InRange(level.Poop.Transform.Position.Y, -1f, 0f);
@@ -95,7 +95,7 @@ public sealed class LevelTwoSetPieceTests
         if (panic) GameManager.Panic = 100f;
         else DropOnto(level, "Diving Kid");
         level.Play.Run(2f);
-        Assert.True(panic || kid.IsRagDoll);
+        Assert.True(panic || kid.isRagDoll);
         Assert.False(board.Enabled);
         Assert.True(board.animator!.IsPlaying("Idle"));
         Assert.Equal(0f, Bend(plank), 0.5f);

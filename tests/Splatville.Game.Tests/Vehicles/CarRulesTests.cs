@@ -95,7 +95,7 @@ public sealed class CarRulesTests
         for (int i = 0; i < 60 && !car.swerve; i++)
         {
             street.Play.Step();
-            hitWhenSwerving = rider.IsRagDoll;
+            hitWhenSwerving = rider.isRagDoll;
         }
         Assert.True(car.swerve);
         Assert.True(hitWhenSwerving, "the rider was not hit in the frame the car was");
@@ -111,10 +111,10 @@ public sealed class CarRulesTests
         street.Run(0.5f);
         car.Launch();
         street.Run(0.25f);
-        Assert.False(rider.IsRagDoll);
+        Assert.False(rider.isRagDoll);
         Assert.Same(car.Transform, rider.Transform.Parent);
         street.Run(0.1f);
-        Assert.True(rider.IsRagDoll);
+        Assert.True(rider.isRagDoll);
         Assert.Null(rider.Transform.Parent);
         Assert.Null(car.rider);
         car.Launch();
@@ -134,7 +134,7 @@ public sealed class CarRulesTests
         for (int i = 0; i < 60; i++) { street.Play.Step(); rise = MathF.Max(rise, car.Transform.Position.Y - restY); }
         Assert.True(car.swerve, "no swerve");
         Assert.True(rise > 0.1f, $"rose {rise}");
-        Assert.True(rider.IsRagDoll, "rider still seated");
+        Assert.True(rider.isRagDoll, "rider still seated");
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class DetectorTests
         var busker = Pedestrian(new Vector3(0, 0.9f, -10), busker: true);
         Driving(street, new Vector3(0, 0, 0));
         street.Run(3f);
-        Assert.True(busker.IsRagDoll);
+        Assert.True(busker.isRagDoll);
         Assert.Equal(completes, GameManager.CompletedObjective(Busker, true));
         Assert.Equal(completes ? 1 : 0, GameManager.SaveFile.achievementList.Count(k => k == Busker));
     }
@@ -80,14 +80,14 @@ public sealed class DetectorTests
         var zoned = Pedestrian(new Vector3(2.2f, 0.9f, -10), busker: false);
         Driving(street, new Vector3(0, 0, 0));
         street.Run(3f);
-        Assert.True(zoned.IsRagDoll);
+        Assert.True(zoned.isRagDoll);
         float afterZone = GameManager.Panic;
         Assert.Equal(15f * 0.75f, afterZone, 2);
 
         var body = Pedestrian(new Vector3(10, 0.9f, -10), busker: false, zone: false);
         Driving(street, new Vector3(10, 0, 0));
         street.Run(3f);
-        Assert.True(body.IsRagDoll);
+        Assert.True(body.isRagDoll);
         Assert.Equal(afterZone + 30f, GameManager.Panic, 2);
     }
 
@@ -129,7 +129,7 @@ public sealed class DetectorTests
         Assert.True(moped.isKinematic);
         rider.HitByPoop(true);
         street.Play.Step();
-        Assert.True(rider.IsRagDoll);
+        Assert.True(rider.isRagDoll);
         Assert.False(moped.isKinematic);
         Assert.Null(rider.moped);
         var start = moped.Transform.Position;
