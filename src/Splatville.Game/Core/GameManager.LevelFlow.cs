@@ -352,7 +352,7 @@ public sealed partial class GameManager
         float bestDistance = float.MaxValue;
         foreach (var p in points)
         {
-            float d = System.Numerics.Vector3.DistanceSquared(p.Position, worldPos);
+            float d = System.Numerics.Vector3.DistanceSquared(p.position, worldPos);
             if (d < bestDistance) { bestDistance = d; best = p; }
         }
         return best;
