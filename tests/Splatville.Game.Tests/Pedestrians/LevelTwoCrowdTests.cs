@@ -46,6 +46,8 @@ public sealed class LevelTwoCrowdTests
     [Fact]
     public void In_full_panic_every_swimmer_climbs_out_at_a_ladder_and_everyone_reaches_an_exit_within_a_minute()
     {
+        // The same run whatever other tests left in this thread's random source.
+        GameRandom.Seed(7);
         using var level = new LevelTwo(launch: false);
         level.Play.Run(1f);
         var crowd = EngineObject.FindObjectsOfType<Person2>();
