@@ -64,6 +64,8 @@ public sealed class LevelOneCrowdTests
     [Fact]
     public void At_full_panic_everyone_drops_what_they_carry_and_reaches_an_exit_within_a_minute_none_stuck()
     {
+        // One known run, whatever earlier tests left in this thread's random source.
+        GameRandom.Seed(1);
         using var play = Level();
         play.Run(3f);
         // Riders in cars stay seated; the crowd is everyone on foot.
