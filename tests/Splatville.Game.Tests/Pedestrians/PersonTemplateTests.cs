@@ -74,6 +74,8 @@ public sealed class PersonTemplateTests
     [MemberData(nameof(Types))]
     public void A_walker_that_is_hit_collapses_and_settles_in_about_two_seconds_with_no_knee_or_elbow_bent_the_wrong_way(string template, PersonType type, float height)
     {
+        // One known fall per body, whatever earlier tests left in this thread's random source.
+        GameRandom.Seed(1);
         using var play = Street();
         var person = Place(play, template, new Vector3(-6, 0.15f, 30));
         play.Run(1.5f);
