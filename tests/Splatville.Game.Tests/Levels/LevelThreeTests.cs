@@ -202,6 +202,8 @@ public sealed class LevelThreeTests
     [Fact]
     public void At_full_panic_everyone_leaves_by_the_gates_within_a_minute()
     {
+        // One known run, whatever earlier tests left in this thread's random source.
+        GameRandom.Seed(1);
         using var play = Level();
         play.Run(2f);
         var crowd = EngineObject.FindObjectsOfType<Person2>();
