@@ -1,0 +1,142 @@
+// A run recorded as the host plays it, written to a replay file, read back and played in a fresh world: every
+// second the poses match the run's to the bit and the recording's own checksums agree; a damaged file is refused.
+using System.Numerics;
+using Splatville.Engine;
+using Splatville.Game.Tests.Flow;
+
+namespace Splatville.Game.Tests.Replay;
+
+public sealed class RecordedRunTests
+{
+    const int Seed = 977;
+    const int Seconds = 16;
+
+    static List<BodyPose> Poses(World world)
+    {
+        var poses = new List<BodyPose>();
+        PhysicsWorld.Of(world).CapturePoses(poses);
+        foreach (var person in world.FindObjectsOfType<Person2>(false))
+            poses.Add(BodyPose.Of("person " + person.GameObject.Name, person.Transform.Position, person.Transform.Rotation));
+        return poses;
+    }
+
+    /// <summary>Plays level 1 steering the lump at the nearest person standing, with a recorder on the host.</summary>
+    static (InputRecording Recording, List<List<BodyPose>> Seconds, int Down) Record(string level)
+    {
+        GameRandom.Seed(Seed);
+        using var world = new ContentWorld();
+        var recorder = new InputRecorder();
+        world.Host.InputRead += recorder.Record;
+        world.Host.FrameFinished += () =>
+        {
+            if (recorder.CheckpointDue) recorder.Checkpoint(ReplayChecksum.Poses(world.World), ReplayChecksum.Random);
+        };
+        world.World.Scenes.LoadNow("Boot");
+        world.World.Scenes.LoadNow(level);
+        world.FramesUntil(() => GameManager.Shooter?.canShoot == true, 900);
+        var script = world.Input;
+        int launch = script.Frame + 20;
+        script.TapKey(launch, Key.Space);
+        script.PressKey(launch + 180, Key.W);
+        script.TapKey(launch + 300, Key.Space);
+        var seconds = new List<List<BodyPose>>();
+        var last = Vector3.Zero;
+        while (world.Input.Frame < launch + Seconds * 60)
+        {
+            world.Frames(10);
+            if (world.Input.Frame > launch && (world.Input.Frame - launch) % 60 == 0) seconds.Add(Poses(world.World));
+            if (GameManager.Poop is not { } lump || world.Input.Frame < launch + 200) continue;
+            var at = lump.Transform.Position;
+            var heading = at - last;
+            last = at;
+            var target = world.World.FindObjectsOfType<Person2>(false).Where(p => !p.IsRagDoll)
+                .Select(p => p.Transform.Position).OrderBy(p => Vector3.DistanceSquared(p, at)).FirstOrDefault();
+            var to = target - at;
+            script.MouseDelta(world.Input.Frame, new(heading.X * to.Z - heading.Z * to.X > 0f ? 25f : -25f, 0f));
+        }
+        int down = world.World.FindObjectsOfType<Ragdoll>(true).Count(r => r.wasActivated);
+        Assert.Empty(world.Errors);
+        var header = new ReplayHeader { Level = level, Seed = Seed, LaunchFrame = launch, WindowWidth = world.Window.Width, WindowHeight = world.Window.Height };
+        return (recorder.Finish(header), seconds, down);
+    }
+
+    static (List<List<BodyPose>> Seconds, InputPlayback Playback) Play(InputRecording recording, PhysicsThreading threading)
+    {
+        GameRandom.Seed(recording.Header.Seed);
+        var playback = new InputPlayback(recording);
+        using var world = new ContentWorld(playback);
+        PhysicsWorld.Of(world.World).Threading = threading;
+        world.World.Scenes.LoadNow("Boot");
+        world.World.Scenes.LoadNow(recording.Header.Level);
+        var seconds = new List<List<BodyPose>>();
+        int frame = 0;
+        // The run's first frames went to loading the scenes, before the recorder saw any input.
+        while (playback.BeginFrame(out float delta))
+        {
+            world.RunFrame(delta);
+            if (playback.CheckpointDue && !playback.Verify(ReplayChecksum.Poses(world.World), ReplayChecksum.Random)) break;
+            frame = playback.Frame;
+            if (frame > recording.Header.LaunchFrame && (frame - recording.Header.LaunchFrame) % 60 == 0) seconds.Add(Poses(world.World));
+        }
+        Assert.Empty(world.Errors);
+        return (seconds, playback);
+    }
+
+    [Theory]
+    [InlineData("Level1")]
+    public void A_recorded_run_replays_from_its_file_to_the_same_bits_single_and_multi_threaded(string level)
+    {
+        var (recording, run, down) = Record(level);
+        Assert.True(down > 0, "the run knocked nobody down");
+        var file = recording.ToBytes();
+        Assert.True(file.Length < 20_000, $"{file.Length} bytes for {Seconds} s");
+        var read = InputRecording.FromBytes(file);
+        foreach (var threading in new[] { PhysicsThreading.SingleThreaded, PhysicsThreading.MultiThreaded })
+        {
+            var (replayed, playback) = Play(read, threading);
+            Assert.Null(playback.DivergenceMessage);
+            Assert.Equal(recording.FrameCount, playback.Frame);
+            Assert.Equal(run.Count, replayed.Count);
+            for (int s = 0; s < run.Count; s++)
+            {
+                Assert.Equal(run[s].Count, replayed[s].Count);
+                for (int i = 0; i < run[s].Count; i++)
+                    Assert.True(run[s][i] == replayed[s][i], $"{threading}, second {s + 1}: {run[s][i]} replayed as {replayed[s][i]}");
+            }
+        }
+    }
+
+    static readonly Lazy<InputRecording> Level1Run = new(() => Record("Level1").Recording);
+
+    [Fact]
+    public void A_replay_that_drifts_from_its_recording_says_when_and_stops()
+    {
+        // Another seed sends the crowd elsewhere: the first checksum already disagrees.
+        var drifted = Level1Run.Value.WithHeader(Level1Run.Value.Header with { Seed = Seed + 1 });
+        var (_, playback) = Play(drifted, PhysicsThreading.SingleThreaded);
+        Assert.Matches(@"^diverged at \d+:\d\d$", playback.DivergenceMessage);
+        Assert.True(playback.Finished);
+        Assert.False(playback.BeginFrame(out _), "a diverged replay plays on");
+        Assert.True(playback.Frame < drifted.FrameCount);
+    }
+
+    [Fact]
+    public void A_damaged_foreign_or_newer_replay_file_is_refused_with_its_reason()
+    {
+        var good = Level1Run.Value.ToBytes();
+        byte[] Flip(int at) { var b = (byte[])good.Clone(); b[at] ^= 0x10; return b; }
+        byte[] Newer() { var b = (byte[])good.Clone(); b[8] = 9; return b; }
+        var cases = new (byte[] Bytes, string Reason)[]
+        {
+            (Flip(good.Length / 2), "damaged"),
+            (Flip(12), "damaged"),
+            (good[..(good.Length - 30)], "damaged"),
+            ("{ \"level\": \"Level1\" }"u8.ToArray(), "not a replay"),
+            (Array.Empty<byte>(), "not a replay"),
+            (Newer(), "format 9"),
+        };
+        foreach (var (bytes, reason) in cases)
+            Assert.Contains(reason, Assert.Throws<ReplayFormatException>(() => InputRecording.FromBytes(bytes)).Message);
+        Assert.Equal(Level1Run.Value.FrameCount, InputRecording.FromBytes(good).FrameCount);
+    }
+}
