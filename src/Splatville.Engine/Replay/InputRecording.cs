@@ -22,6 +22,8 @@ public sealed record ReplayHeader
     public int WindowHeight { get; init; }
     /// <summary>The frame the lump left the launcher: a replay shows the run from here.</summary>
     public int LaunchFrame { get; init; }
+    /// <summary>The world's clock as the first recorded frame began.</summary>
+    public ReplayClock Clock { get; init; } = new(1f, 0.02f, 0, 0, 0, 0, 0);
 }
 
 public sealed class ReplayFormatException(string message) : Exception(message);
@@ -67,6 +69,9 @@ public sealed class InputRecording
         w.Write(Header.WindowWidth);
         w.Write(Header.WindowHeight);
         w.Write(Header.LaunchFrame);
+        var c = Header.Clock;
+        w.Write(c.TimeScale); w.Write(c.FixedDeltaTime); w.Write(c.Time); w.Write(c.UnscaledTime); w.Write(c.FixedTime);
+        w.Write(c.FrameCount); w.Write(c.Accumulator);
         w.Write(FrameCount);
         w.Write(PayloadLength);
         using (var packed = new MemoryStream())
@@ -109,6 +114,14 @@ public sealed class InputRecording
                 WindowHeight = ReadInt(body, ref n),
                 LaunchFrame = ReadInt(body, ref n),
             };
+            float scale = ReadFloat(body, ref n), fixedDelta = ReadFloat(body, ref n);
+            double time = ReadDouble(body, ref n), unscaled = ReadDouble(body, ref n), fixedTime = ReadDouble(body, ref n);
+            int frameCount = ReadInt(body, ref n);
+            double accumulator = ReadDouble(body, ref n);
+            if (!(scale >= 0f && scale <= 100f) || !(fixedDelta > 0f && fixedDelta <= 1f) || !double.IsFinite(time) || !double.IsFinite(unscaled)
+                || !double.IsFinite(fixedTime) || !(accumulator >= 0 && accumulator <= 10))
+                throw new ReplayFormatException("the clock in the header makes no sense");
+            header = header with { Clock = new ReplayClock(scale, fixedDelta, time, unscaled, fixedTime, frameCount, accumulator) };
             int frames = ReadInt(body, ref n);
             int length = ReadInt(body, ref n);
             int packedLength = ReadInt(body, ref n);
@@ -155,6 +168,9 @@ public sealed class InputRecording
     }
 
     static int ReadInt(ReadOnlySpan<byte> b, ref int n) { int v = BinaryPrimitives.ReadInt32LittleEndian(b[n..]); n += 4; return v; }
+
+    static float ReadFloat(ReadOnlySpan<byte> b, ref int n) { float v = BinaryPrimitives.ReadSingleLittleEndian(b[n..]); n += 4; return v; }
+    static double ReadDouble(ReadOnlySpan<byte> b, ref int n) { double v = BinaryPrimitives.ReadDoubleLittleEndian(b[n..]); n += 8; return v; }
 
     static string ReadString(ReadOnlySpan<byte> b, ref int n)
     {

@@ -2,6 +2,7 @@
 // second the poses match the run's to the bit and the recording's own checksums agree; a damaged file is refused.
 using System.Numerics;
 using Splatville.Engine;
+using Splatville.Game.Persistence;
 using Splatville.Game.Tests.Flow;
 
 namespace Splatville.Game.Tests.Replay;
@@ -20,19 +21,17 @@ public sealed class RecordedRunTests
         return poses;
     }
 
-    /// <summary>Plays level 1 steering the lump at the nearest person standing, with a recorder on the host.</summary>
-    static (InputRecording Recording, List<List<BodyPose>> Seconds, int Down) Record(string level)
+    sealed record Recorded(InputRecording Recording, List<List<BodyPose>> Seconds, int Down, byte[] LiveSave, int LiveCash, string DataFolder);
+
+    /// <summary>Plays a level steering the lump at the nearest person standing, bursts it, and keeps what the game recorded.</summary>
+    static Recorded Record(string level)
     {
-        GameRandom.Seed(Seed);
         using var world = new ContentWorld();
-        var recorder = new InputRecorder();
-        world.Host.InputRead += recorder.Record;
-        world.Host.FrameFinished += () =>
-        {
-            if (recorder.CheckpointDue) recorder.Checkpoint(ReplayChecksum.Poses(world.World), ReplayChecksum.Random);
-        };
+        var recorder = new RunRecorder(world.Host, ContentWorld.ContentRoot, seedSource: Seed);
         world.World.Scenes.LoadNow("Boot");
         world.World.Scenes.LoadNow(level);
+        Assert.True(recorder.Recording);
+        int start = world.Input.Frame;
         world.FramesUntil(() => GameManager.Shooter?.canShoot == true, 900);
         var script = world.Input;
         int launch = script.Frame + 20;
@@ -55,28 +54,31 @@ public sealed class RecordedRunTests
             script.MouseDelta(world.Input.Frame, new(heading.X * to.Z - heading.Z * to.X > 0f ? 25f : -25f, 0f));
         }
         int down = world.World.FindObjectsOfType<Ragdoll>(true).Count(r => r.wasActivated);
+        // Burst it from the HUD's button: the run ends once the return button is up.
+        script.TapKey(world.Input.Frame, Key.E);
+        GameManager.Explode();
+        world.FramesUntil(() => !recorder.Recording, 900);
         Assert.Empty(world.Errors);
-        var header = new ReplayHeader { Level = level, Seed = Seed, LaunchFrame = launch, WindowWidth = world.Window.Width, WindowHeight = world.Window.Height };
-        return (recorder.Finish(header), seconds, down);
+        var recording = recorder.Last!;
+        Assert.Equal(level, recording.Header.Level);
+        Assert.Equal(launch - start, recording.Header.LaunchFrame);
+        Assert.True(File.Exists(ReplayStore.PathOf(level)), "the run was not kept in the data folder");
+        Savefile.Save(GameManager.SaveFile);
+        return new Recorded(recording, seconds, down, File.ReadAllBytes(Savefile.SavePath), GameManager.Cash, world.DataFolder);
     }
 
     static (List<List<BodyPose>> Seconds, InputPlayback Playback) Play(InputRecording recording, PhysicsThreading threading)
     {
-        GameRandom.Seed(recording.Header.Seed);
         var playback = new InputPlayback(recording);
         using var world = new ContentWorld(playback);
         PhysicsWorld.Of(world.World).Threading = threading;
-        world.World.Scenes.LoadNow("Boot");
-        world.World.Scenes.LoadNow(recording.Header.Level);
+        ReplaySandbox.Prepare(world.World, recording);
         var seconds = new List<List<BodyPose>>();
-        int frame = 0;
-        // The run's first frames went to loading the scenes, before the recorder saw any input.
-        while (playback.BeginFrame(out float delta))
+        int launch = recording.Header.LaunchFrame;
+        while (ReplaySandbox.Step(world.Host, playback))
         {
-            world.RunFrame(delta);
-            if (playback.CheckpointDue && !playback.Verify(ReplayChecksum.Poses(world.World), ReplayChecksum.Random)) break;
-            frame = playback.Frame;
-            if (frame > recording.Header.LaunchFrame && (frame - recording.Header.LaunchFrame) % 60 == 0) seconds.Add(Poses(world.World));
+            int frame = playback.Frame;
+            if (frame > launch && (frame - launch) % 60 == 0) seconds.Add(Poses(world.World));
         }
         Assert.Empty(world.Errors);
         return (seconds, playback);
@@ -86,7 +88,7 @@ public sealed class RecordedRunTests
     [InlineData("Level1")]
     public void A_recorded_run_replays_from_its_file_to_the_same_bits_single_and_multi_threaded(string level)
     {
-        var (recording, run, down) = Record(level);
+        var (recording, run, down, _, _, _) = Record(level);
         Assert.True(down > 0, "the run knocked nobody down");
         var file = recording.ToBytes();
         Assert.True(file.Length < 20_000, $"{file.Length} bytes for {Seconds} s");
@@ -96,7 +98,7 @@ public sealed class RecordedRunTests
             var (replayed, playback) = Play(read, threading);
             Assert.Null(playback.DivergenceMessage);
             Assert.Equal(recording.FrameCount, playback.Frame);
-            Assert.Equal(run.Count, replayed.Count);
+            Assert.True(run.Count <= replayed.Count, $"{replayed.Count} seconds replayed of {run.Count}");
             for (int s = 0; s < run.Count; s++)
             {
                 Assert.Equal(run[s].Count, replayed[s].Count);
