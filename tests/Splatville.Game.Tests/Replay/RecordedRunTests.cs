@@ -27,6 +27,11 @@ public sealed class RecordedRunTests
     static Recorded Record(string level)
     {
         using var world = new ContentWorld();
+        return Record(world, level);
+    }
+
+    static Recorded Record(ContentWorld world, string level)
+    {
         var recorder = new RunRecorder(world.Host, ContentWorld.ContentRoot, seedSource: Seed);
         world.World.Scenes.LoadNow("Boot");
         world.World.Scenes.LoadNow(level);
@@ -67,7 +72,7 @@ public sealed class RecordedRunTests
         return new Recorded(recording, seconds, down, File.ReadAllBytes(Savefile.SavePath), GameManager.Cash, world.DataFolder);
     }
 
-    static (List<List<BodyPose>> Seconds, InputPlayback Playback) Play(InputRecording recording, PhysicsThreading threading)
+    static (List<List<BodyPose>> Seconds, InputPlayback Playback) Play(InputRecording recording, PhysicsThreading threading, Action<ContentWorld>? after = null)
     {
         var playback = new InputPlayback(recording);
         using var world = new ContentWorld(playback);
@@ -81,6 +86,7 @@ public sealed class RecordedRunTests
             if (frame > launch && (frame - launch) % 60 == 0) seconds.Add(Poses(world.World));
         }
         Assert.Empty(world.Errors);
+        after?.Invoke(world);
         return (seconds, playback);
     }
 
@@ -140,5 +146,50 @@ public sealed class RecordedRunTests
         foreach (var (bytes, reason) in cases)
             Assert.Contains(reason, Assert.Throws<ReplayFormatException>(() => InputRecording.FromBytes(bytes)).Message);
         Assert.Equal(Level1Run.Value.FrameCount, InputRecording.FromBytes(good).FrameCount);
+    }
+
+    [Fact]
+    public void What_a_replay_scores_and_completes_stays_in_its_sandbox()
+    {
+        using var live = new ContentWorld();
+        var run = Record(live, "Level1");
+        string? sandboxSave = null;
+        var (_, playback) = Play(run.Recording, PhysicsThreading.Auto, sandbox =>
+        {
+            // What a run completes and earns is saved at once: in the replay, into the sandbox's own folder.
+            var key = GameManager.Instance.achievementList.achievements[0].keyName;
+            GameManager.CompleteObjective(key, false);
+            GameManager.Cash += 500;
+            Assert.NotEqual(live.DataFolder, sandbox.DataFolder);
+            sandboxSave = Savefile.SavePath;
+            var saved = Savefile.LoadFrom(sandboxSave);
+            Assert.Contains(key, saved.achievementList);
+        });
+        Assert.Null(playback.DivergenceMessage);
+        Assert.StartsWith(Path.GetTempPath(), sandboxSave);
+        live.World.MakeCurrent();
+        Assert.Equal(run.LiveCash, GameManager.Cash);
+        Assert.Equal(run.LiveSave, File.ReadAllBytes(Savefile.SavePath));
+    }
+
+    [Fact]
+    public void A_damaged_last_replay_in_the_data_folder_is_ignored_with_a_warning()
+    {
+        using var world = new ContentWorld();
+        world.World.Scenes.LoadNow("Boot");
+        var hash = ContentHash.Of(ContentWorld.ContentRoot);
+        var recording = Level1Run.Value.WithHeader(Level1Run.Value.Header with { ContentHash = hash });
+        Assert.True(ReplayStore.SaveLast(recording));
+        Assert.Equal(recording.FrameCount, ReplayStore.LoadLast("Level1", hash)!.FrameCount);
+        // Recorded with other content: refused, the file left alone.
+        Assert.Null(ReplayStore.LoadLast("Level1", "0123456789abcdef"));
+        Assert.Contains(world.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("other content", StringComparison.Ordinal));
+        var path = ReplayStore.PathOf("Level1");
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 3] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(ReplayStore.LoadLast("Level1", hash));
+        Assert.Contains(world.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("The last replay of Level1 was ignored: the file is damaged", StringComparison.Ordinal));
+        Assert.True(File.Exists(path));
     }
 }
