@@ -58,6 +58,8 @@ static class ReplayViewer
                     reported = true;
                 }
                 paused = true;
+                // Run for a set number of frames (checks, screenshots): the end of the run is the end.
+                if (maxFrames != null) break;
             }
             if (was(Key.Escape)) break;
             if (was(Key.Space)) paused = !paused;

@@ -220,7 +220,7 @@ sealed class ReplayFrameReader(InputRecording recording)
         {
             if (n + 4 > p.Length) return false;
             delta = BinaryPrimitives.ReadSingleLittleEndian(p[n..]); n += 4;
-            if (!float.IsFinite(delta) || delta < 0f || delta > 1f) return false;
+            if (!float.IsFinite(delta) || delta < 0f || delta > 3600f) return false;
         }
         realDelta = delta;
         if ((flags & InputRecording.InputChanged) != 0)
