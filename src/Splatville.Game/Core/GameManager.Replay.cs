@@ -16,7 +16,9 @@ public partial class GameManager
     internal static IReadOnlyList<string> SimulationOptions()
     {
         var gm = Instance;
-        return new[]
+        // The food bought this visit changes the lump (the chilli makes it explode): in a fixed order, not the set's.
+        var bought = gm.purchasedUpgrades.Order(StringComparer.Ordinal).Select(u => "purchased=" + u);
+        return bought.Concat(new[]
         {
             "sensitivity=" + gm.sensitivity.ToString("R", CultureInfo.InvariantCulture),
             "invertCamera=" + (CameraArm.InvertCamera ? "1" : "0"),
@@ -24,7 +26,30 @@ public partial class GameManager
             "trackingCamera=" + (gm.useTrackingCamera ? "1" : "0"),
             "reducePersonColliders=" + (gm.reducePersonColliders ? "1" : "0"),
             "poopForce=" + gm.poopForce.ToString(CultureInfo.InvariantCulture),
-        };
+        }).ToArray();
+    }
+
+    /// <summary>Sets a replay's game manager to the options its run started with.</summary>
+    internal static void ApplySimulationOptions(IReadOnlyList<string> options)
+    {
+        var gm = Instance;
+        gm.purchasedUpgrades.Clear();
+        foreach (var option in options)
+        {
+            int eq = option.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0) continue;
+            var (name, value) = (option[..eq], option[(eq + 1)..]);
+            switch (name)
+            {
+                case "purchased": gm.purchasedUpgrades.Add(value); break;
+                case "invertCamera": CameraArm.InvertCamera = value == "1"; break;
+                case "mobileControls": gm.useMobileControls = value == "1"; break;
+                case "trackingCamera": gm.useTrackingCamera = value == "1"; break;
+                case "reducePersonColliders": gm.reducePersonColliders = value == "1"; break;
+                case "poopForce" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int force): gm.poopForce = force; break;
+                case "sensitivity" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s): gm.sensitivity = s; break;
+            }
+        }
     }
 
     internal static IReadOnlyList<string> CompletedObjectives() =>

@@ -15,9 +15,7 @@ public static class ReplaySandbox
         var save = GameManager.SaveFile;
         save.achievementList.Clear();
         save.achievementList.AddRange(h.CompletedObjectives);
-        foreach (var option in h.Options)
-            if (option == "invertCamera=1") CameraArm.InvertCamera = true;
-            else if (option == "invertCamera=0") CameraArm.InvertCamera = false;
+        GameManager.ApplySimulationOptions(h.Options);
         GameManager.IsPlayingIntro = false;
         GameRandom.Seed(h.Seed);
         world.Scenes.LoadNow(h.Level);
