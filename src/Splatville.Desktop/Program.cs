@@ -115,7 +115,17 @@ namespace Splatville.Desktop
                     Console.Error.WriteLine($"Splatville: no screenshot written to {cmd.Screenshot}.");
                 return code;
             }
-            _ = new Splatville.Game.RunRecorder(host, contentRoot);
+            var runs = new Splatville.Game.RunRecorder(host, contentRoot);
+            // The return screen's REPLAY: played after the frame, outside the live world's update.
+            InputRecording? wanted = null;
+            runs.ReplayRequested += r => wanted = r;
+            host.FrameDrawn += () =>
+            {
+                if (wanted == null) return;
+                var r = wanted;
+                wanted = null;
+                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r);
+            };
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
             if (!world.Scenes.BuildList.Contains(scene))
             {

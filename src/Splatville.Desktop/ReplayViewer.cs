@@ -37,13 +37,13 @@ static class ReplayViewer
         }
     }
 
-    public static int Run(GameHost host, InputPlayback playback, Input input, IRenderBackend? renderer, int? maxFrames, Action? onFrame = null)
+    public static int Run(GameHost host, InputPlayback playback, Input input, IRenderBackend? renderer, int? maxFrames, bool startSlow = false)
     {
         var world = host.World;
         // Before the launch the player was aiming: played through unseen, as fast as it goes.
         while (playback.Frame < playback.Recording.Header.LaunchFrame)
             if (!ReplaySandbox.Step(host, playback)) break;
-        bool paused = false, slow = false, reported = false;
+        bool paused = false, slow = startSlow, reported = false;
         int shown = 0, slowTick = 0;
         var idle = new InputState();
         bool was(Key k) => input.Viewer.KeysPressed[(int)k];
@@ -77,10 +77,39 @@ static class ReplayViewer
                 renderer?.Render(RenderSystem.Of(world), host.Window.Width, host.Window.Height);
                 host.Window.EndFrame();
             }
-            onFrame?.Invoke();
             shown++;
         }
         if (playback.DivergenceMessage != null) Console.Error.WriteLine($"Splatville: replay {playback.DivergenceMessage}.");
         return playback.DivergenceMessage == null ? 0 : 3;
+    }
+
+    /// <summary>
+    /// Plays the live game's last run from its return screen: in a world of its own with a data folder of its own
+    /// (the live save and cash are never touched), slow by default, until it ends or the player leaves; then the
+    /// live game carries on where it was.
+    /// </summary>
+    public static void PlayFromGame(GameHost live, IInputBackend realInput, IRenderBackend? renderer, string contentRoot, InputRecording recording)
+    {
+        var sandbox = GameSetup.CreateWorld(contentRoot, AssetRegistry.Shared, typeof(Splatville.Game.GameAssembly).Assembly);
+        sandbox.SetService(live.Window);
+        sandbox.SetService(new ApplicationState { PersistentDataPath = SandboxFolder() });
+        var playback = new InputPlayback(recording);
+        var input = new Input(realInput, playback);
+        // Not disposed: the window and the renderer stay the live game's.
+        var host = new GameHost(sandbox, live.Window, input, renderer);
+        try
+        {
+            ReplaySandbox.Prepare(sandbox, recording);
+            Run(host, playback, input, renderer, null, startSlow: true);
+        }
+        catch (Exception e) when (e is ContentException or ReplayFormatException or InvalidOperationException)
+        {
+            Debug.LogWarning($"The replay could not be played: {e.Message}");
+        }
+        finally
+        {
+            sandbox.Dispose();
+            live.World.MakeCurrent();
+        }
     }
 }

@@ -24,12 +24,21 @@ public sealed class RunRecorder
         contentHash = ContentHash.Of(contentRoot);
         // The only source outside the simulation: it picks each run's seed, and the seed is recorded.
         seeds = seedSource is { } s ? new System.Random(s) : new System.Random();
+        host.World.SetService(this);
         host.World.Scenes.Loading += OnSceneLoading;
         host.InputRead += OnInput;
         host.FrameFinished += OnFrameFinished;
     }
 
     public string ContentHashValue => contentHash;
+
+    /// <summary>Asked for from the return screen; the host plays <see cref="Last"/> once the frame is over.</summary>
+    public event Action<InputRecording>? ReplayRequested;
+
+    public void RequestReplay()
+    {
+        if (Last != null && recorder == null) ReplayRequested?.Invoke(Last);
+    }
 
     void OnSceneLoading(string scene)
     {
