@@ -108,6 +108,8 @@ static class ReplayViewer
         }
         finally
         {
+            // The window is the live game's: the sandbox lets go of it before it goes.
+            sandbox.SetService<IWindowBackend>(null!);
             sandbox.Dispose();
             live.World.MakeCurrent();
         }
