@@ -42,7 +42,7 @@ static class ReplayViewer
         var world = host.World;
         // Before the launch the player was aiming: played through unseen, as fast as it goes.
         while (playback.Frame < playback.Recording.Header.LaunchFrame)
-            if (!ReplaySandbox.Step(host, playback)) break;
+            if (!ReplaySandbox.Step(host, playback, draw: false)) break;
         bool paused = false, slow = startSlow, reported = false;
         int shown = 0, slowTick = 0;
         var idle = new InputState();
@@ -65,7 +65,7 @@ static class ReplayViewer
             if (was(Key.Space)) paused = !paused;
             if (was(Key.S)) slow = !slow;
             if (was(Key.Right))
-                for (int i = 0; i < 120 && ReplaySandbox.Step(host, playback); i++) { }
+                for (int i = 0; i < 120 && ReplaySandbox.Step(host, playback, draw: i == 119); i++) { }
             if (!paused && !playback.Finished && (!slow || slowTick++ % 4 == 0))
             {
                 ReplaySandbox.Step(host, playback);
@@ -108,8 +108,10 @@ static class ReplayViewer
         }
         finally
         {
-            // The window is the live game's: the sandbox lets go of it before it goes.
+            // The window, the renderer and the input are the live game's: the sandbox lets go of them before it goes.
             sandbox.SetService<IWindowBackend>(null!);
+            if (renderer != null) sandbox.SetService<IRenderBackend>(null!);
+            sandbox.SetService<IInputBackend>(null!);
             sandbox.Dispose();
             live.World.MakeCurrent();
         }

@@ -23,10 +23,10 @@ public static class ReplaySandbox
     }
 
     /// <summary>Plays one frame of the recording; false at its end or once it has diverged (see the playback's message).</summary>
-    public static bool Step(GameHost host, InputPlayback playback)
+    public static bool Step(GameHost host, InputPlayback playback, bool draw = true)
     {
         if (!playback.BeginFrame(out float delta)) return false;
-        host.RunFrame(delta);
+        host.RunFrame(delta, draw);
         return !playback.CheckpointDue || playback.Verify(ReplayChecksum.Poses(host.World), ReplayChecksum.Random);
     }
 }
