@@ -1,7 +1,9 @@
 // Level 1 with 80 people walking in view of one camera, drawn in a 1280 × 720 window: frames per second (median and
 // 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
 // Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
-// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots).
+// (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots),
+// CROWD_MESHES=1 (list the level's meshes by the vertices they add), CROWD_LEVEL=2 or 3 (that level from its launcher's
+// view instead, without people).
 using System.Diagnostics;
 using System.Numerics;
 using Splatville.Engine;
@@ -16,9 +18,9 @@ public static class CrowdBench
 
     public static void Run(TextWriter output, string? screenshot = null)
     {
-        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | draws | goal |");
-        output.WriteLine("|---|---|---|---|---|---|");
-        var window = BenchWindow.Open(output, "Splatville crowd bench", 6);
+        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | CPU ms per frame (all threads) | draws | goal |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        var window = BenchWindow.Open(output, "Splatville crowd bench", 7);
         if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
@@ -32,19 +34,26 @@ public static class CrowdBench
         {
             world.Scenes.LoadNow("Boot");
             Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(0);
+            int level = int.TryParse(Environment.GetEnvironmentVariable("CROWD_LEVEL"), out var lv) && lv is >= 1 and <= 3 ? lv : 1;
+            GameManager.NewLevel(level - 1);
             GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(0);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
+            GameManager.LoadLevel(level - 1);
+            Until(host, () => world.Scenes.ActiveSceneName == "Level" + level, 5f);
             for (int i = 0; i < 30; i++) host.RunFrame(Frame);
 
-            var crowd = BuildCrowd(world);
+            if (Environment.GetEnvironmentVariable("CROWD_MESHES") == "1")
+                foreach (var g in RenderSystem.Of(world).Renderers.Where(r => r.ResolveMesh() != null).GroupBy(r => r.ResolveMesh()!.Name).OrderByDescending(g => g.Sum(r => r.ResolveMesh()!.VertexCount)).Take(25))
+                    output.WriteLine($"{g.Key}: {g.Count()} x {g.First().ResolveMesh()!.VertexCount} = {g.Sum(r => r.ResolveMesh()!.VertexCount)} r={g.First().ResolveMesh()!.Bounds.Extents.Length():0.0} slots={g.First().MaterialCount}");
+            var crowd = level == 1 ? BuildCrowd(world) : new List<GameObject>();
             for (int i = 0; i < 60; i++) host.RunFrame(Frame);
             if (Environment.GetEnvironmentVariable("CROWD_LOOK") == "1") ShowLooks(host, crowd, renderer, screenshot, output);
 
             var ms = new double[600];
             var drawMs = new double[ms.Length];
             var clock = new Stopwatch();
+            // Processor time over all threads (the software rasteriser's included) says what a frame costs even
+            // when other work on the machine stretches the wall clock.
+            var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < ms.Length; i++)
             {
                 clock.Restart();
@@ -52,11 +61,12 @@ public static class CrowdBench
                 ms[i] = clock.Elapsed.TotalMilliseconds;
                 drawMs[i] = timed.LastMilliseconds;
             }
+            double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / ms.Length;
             Array.Sort(ms);
             Array.Sort(drawMs);
             double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
             int draws = renderer.LastDrawCount;
-            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
+            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
             if (screenshot != null) output.WriteLine(renderer.SaveScreenshot(screenshot) ? $"screenshot: {screenshot}" : "screenshot failed");
         }
         finally

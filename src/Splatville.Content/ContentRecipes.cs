@@ -58,7 +58,7 @@ public static class ContentRecipes
         foreach (var group in new[] { SoundNames.Farts, SoundNames.JumpFarts, SoundNames.UiClicks, SoundNames.Eating, SoundNames.Thuds,
                      SoundNames.MaleScreams, SoundNames.FemaleScreams, SoundNames.BuffMaleScreams, SoundNames.BuffFemaleScreams,
                      SoundNames.KidScreams, SoundNames.NerdScreams,
-                     new[] { SoundNames.Splat, SoundNames.RecordScratch, SoundNames.WaterSplash } })
+                     new[] { SoundNames.Splat, SoundNames.RecordScratch, SoundNames.WaterSplash, SoundNames.CoasterRumble } })
             foreach (var name in group) assets.RegisterLazy(name, () => effects.Value[name]);
     }
 

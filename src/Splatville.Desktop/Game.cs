@@ -23,7 +23,11 @@ public static class Game
     {
         var world = host.World;
         Splatville.Game.VersionLabel.ShowInMainMenu(world);
-        if (!cmd.Headless) AudioSystem.Of(world).Backend = new RaylibAudio();
+        if (!cmd.Headless)
+        {
+            AudioSystem.Of(world).Backend = new RaylibAudio();
+            Splatville.Game.ImpactFeel.Enable(world);
+        }
         if (cmd.Development) NavigationOverlay.Of(world).ToggleKey = Key.N;
     }
 }

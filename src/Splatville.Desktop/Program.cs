@@ -140,6 +140,8 @@ namespace Splatville.Desktop
                 // The first scene holds the game manager's tree; a level asked for by name comes after it.
                 string first = world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : scene;
                 if (scene != first) world.Scenes.LoadNow(first);
+                // A level named on the command line is played as if the player had come through its shop.
+                if (scene != first) Splatville.Game.GameManager.BeginRunIn(scene);
                 world.Scenes.LoadNow(scene);
                 loaded = world.Scenes.ActiveSceneName == scene;
             }

@@ -12,23 +12,13 @@ internal static class VehicleMeshes
     public static readonly Vector3[] CarWheels = { new(-0.8f, 0.35f, -1.28f), new(0.8f, 0.35f, -1.28f), new(-0.8f, 0.35f, 1.25f), new(0.8f, 0.35f, 1.25f) };
 
     /// <summary>A cute hatchback 4.1 m long and 1.7 m wide, origin on the ground at its centre; the body paint is white.</summary>
-    public static Mesh CarBody()
+    // The shared chassis: the lower body, bumpers, lights, plates and wheel arches.
+    static Model Chassis()
     {
         var m = new Model();
         // Side view (z, y) of the lower body: a short bonnet at the front (−Z), a near-upright tail.
         var lower = new Vector2[] { new(-2.0f, 0.32f), new(-2.05f, 0.62f), new(-1.9f, 0.86f), new(-1.05f, 0.98f), new(1.75f, 1.0f), new(2.02f, 0.9f), new(2.05f, 0.55f), new(1.98f, 0.32f) };
         m.Add(MeshKit.ExtrudeSide(lower, 1.7f), P.Paintable, Matrix4x4.Identity);
-        var cabin = new Vector2[] { new(-1.05f, 0.97f), new(-0.35f, 1.5f), new(1.45f, 1.52f), new(1.72f, 1.0f) };
-        m.Add(MeshKit.ExtrudeSide(cabin, 1.48f), P.Window, Matrix4x4.Identity);
-        // Roof, pillars and sills in body paint, proud of the glass.
-        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-0.4f, 1.47f), new(-0.32f, 1.56f), new(1.47f, 1.58f), new(1.52f, 1.48f) }, 1.52f), P.Paintable, Matrix4x4.Identity);
-        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(0.3f, 1.0f), new(0.3f, 1.5f), new(0.45f, 1.5f), new(0.45f, 1.0f) }, 1.51f), P.Paintable, Matrix4x4.Identity);
-        // The slanted pillars only frame the sides, so the windscreen and the rear window stay clear.
-        foreach (float x in new[] { -0.72f, 0.72f })
-        {
-            m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.07f, 0.97f), new(-0.37f, 1.51f), new(-0.25f, 1.51f), new(-0.91f, 0.97f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(x, 0, 0));
-            m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(1.46f, 1.53f), new(1.74f, 1.0f), new(1.58f, 1.0f), new(1.34f, 1.53f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(x, 0, 0));
-        }
         // Bumpers, lights, grille, plates, mirrors and the dark wheel arches.
         m.Box(new Vector3(1.76f, 0.22f, 0.18f), P.Dark, new Vector3(0, 0.3f, -2.02f));
         m.Box(new Vector3(1.76f, 0.22f, 0.18f), P.Dark, new Vector3(0, 0.3f, 2.0f));
@@ -52,7 +42,51 @@ internal static class VehicleMeshes
             }
             m.Add(MeshKit.ExtrudeSide(arch, 1.72f), P.Black, Matrix4x4.Identity);
         }
+        return m;
+    }
+
+    public static Mesh CarBody()
+    {
+        var m = Chassis();
+        var cabin = new Vector2[] { new(-1.05f, 0.97f), new(-0.35f, 1.5f), new(1.45f, 1.52f), new(1.72f, 1.0f) };
+        m.Add(MeshKit.ExtrudeSide(cabin, 1.48f), P.Window, Matrix4x4.Identity);
+        // Roof, pillars and sills in body paint, proud of the glass.
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-0.4f, 1.47f), new(-0.32f, 1.56f), new(1.47f, 1.58f), new(1.52f, 1.48f) }, 1.52f), P.Paintable, Matrix4x4.Identity);
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(0.3f, 1.0f), new(0.3f, 1.5f), new(0.45f, 1.5f), new(0.45f, 1.0f) }, 1.51f), P.Paintable, Matrix4x4.Identity);
+        // The slanted pillars only frame the sides, so the windscreen and the rear window stay clear.
+        foreach (float x in new[] { -0.72f, 0.72f })
+        {
+            m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.07f, 0.97f), new(-0.37f, 1.51f), new(-0.25f, 1.51f), new(-0.91f, 0.97f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(x, 0, 0));
+            m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(1.46f, 1.53f), new(1.74f, 1.0f), new(1.58f, 1.0f), new(1.34f, 1.53f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(x, 0, 0));
+        }
         return m.Build("car_body");
+    }
+
+    /// <summary>The hatchback's chassis with no roof: a framed windscreen, two seats in front and a bench behind.</summary>
+    public static Mesh OpenTopBody()
+    {
+        var m = Chassis();
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.05f, 0.97f), new(-0.8f, 1.32f), new(-0.7f, 1.32f), new(-0.93f, 0.97f) }, 1.44f), P.Window, Matrix4x4.Identity);
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.07f, 0.97f), new(-0.81f, 1.35f), new(-0.7f, 1.35f), new(-0.9f, 0.97f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(-0.72f, 0, 0));
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.07f, 0.97f), new(-0.81f, 1.35f), new(-0.7f, 1.35f), new(-0.9f, 0.97f) }, 0.08f), P.Paintable, Matrix4x4.CreateTranslation(0.72f, 0, 0));
+        foreach (float x in new[] { -0.38f, 0.38f })
+        {
+            m.Box(new Vector3(0.55f, 0.12f, 0.55f), P.Dark, new Vector3(x, 0.98f, 0.05f));
+            m.Box(new Vector3(0.55f, 0.6f, 0.12f), P.Dark, new Vector3(x, 0.98f, 0.38f));
+        }
+        m.Box(new Vector3(1.3f, 0.12f, 0.5f), P.Dark, new Vector3(0, 0.98f, 1.05f));
+        m.Box(new Vector3(1.3f, 0.5f, 0.12f), P.Dark, new Vector3(0, 0.98f, 1.36f));
+        return m.Build("car_open_top");
+    }
+
+    /// <summary>A delivery van on the same chassis: a short cab and a tall box behind it, the box left in body paint.</summary>
+    public static Mesh VanBody()
+    {
+        var m = Chassis();
+        m.Add(MeshKit.ExtrudeSide(new Vector2[] { new(-1.05f, 0.97f), new(-0.6f, 1.55f), new(-0.2f, 1.6f), new(-0.2f, 0.97f) }, 1.48f), P.Window, Matrix4x4.Identity);
+        m.Box(new Vector3(1.66f, 1.35f, 2.2f), P.Paintable, new Vector3(0, 0.97f, 0.9f));
+        m.Box(new Vector3(1.7f, 0.06f, 2.24f), P.Dark, new Vector3(0, 2.32f, 0.9f));
+        return m.Build("car_van");
     }
 
     /// <summary>A wheel of radius 0.35 with its axle along X, origin at its centre.</summary>

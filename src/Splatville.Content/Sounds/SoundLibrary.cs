@@ -42,6 +42,9 @@ public static class SoundLibrary
         clips.Add(Effect("thud_1", random => Impacts.Thud(random, heavy: false), drive: 1.8f));
         clips.Add(Effect("thud_2", random => Impacts.Thud(random, heavy: true), drive: 1.8f));
         clips.Add(Effect("water_splash", Impacts.WaterSplash));
+        clips.Add(Mastering.Loop("coaster_rumble", Impacts.CoasterRumble(SeededRandom.FromName("coaster_rumble")), drive: 1.4f));
+        clips.Add(Effect("metal_clank", Impacts.MetalClank, drive: 1.4f));
+        clips.Add(Effect("wood_knock", Impacts.WoodKnock, drive: 1.6f));
         return clips;
     }
 

@@ -23,6 +23,9 @@ public static class SoundNames
     public const string Splat = "splat";
     public const string RecordScratch = "record_scratch";
     public const string WaterSplash = "water_splash";
+    public const string CoasterRumble = "coaster_rumble";
+    public const string MetalClank = "metal_clank";
+    public const string WoodKnock = "wood_knock";
     public const string ClickButton = "click_button";
     public const string ClickBack = "click_back";
     public const string ClickCard = "click_card";

@@ -22,6 +22,8 @@ public static class Input
 
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
     public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
+    /// <summary>See <see cref="InputSystem.ResetAxes"/>.</summary>
+    public static void ResetInputAxes() => S.ResetAxes();
 
     public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
     public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);

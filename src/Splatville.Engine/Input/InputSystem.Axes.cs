@@ -19,6 +19,8 @@ public sealed partial class InputSystem
     readonly Dictionary<string, NamedAxis> axesByName = new(StringComparer.Ordinal);
     readonly List<NamedAxis> axisList = new();
     readonly HashSet<string> reportedUnknownAxes = new(StringComparer.Ordinal);
+    // Keys held when the axes were last reset: they feed no axis until they have been let go.
+    readonly bool[] keysHeldAtReset = new bool[InputState.KeyCount];
 
     public InputBindings Bindings { get; private set; } = null!;
 
@@ -48,6 +50,21 @@ public sealed partial class InputSystem
     /// <summary>The axis without easing: keys give -1, 0 or 1.</summary>
     public float GetAxisRaw(string name) => Find(name)?.Raw ?? 0f;
 
+    /// <summary>
+    /// Every axis back to rest at once, and keys held now feed no axis until they are let go: for a change of what
+    /// the keys do (the arrows aimed the launcher; after the shot they steer the lump, from a fresh press).
+    /// </summary>
+    public void ResetAxes()
+    {
+        for (int i = 0; i < axisList.Count; i++)
+        {
+            var axis = axisList[i];
+            axis.Value = axis.Raw = 0f;
+            foreach (var source in axis.Sources) source.Eased = 0f;
+        }
+        for (int k = 0; k < keysHeldAtReset.Length; k++) keysHeldAtReset[k] = GetKey((Key)k);
+    }
+
     NamedAxis? Find(string name)
     {
         if (axesByName.TryGetValue(name, out var axis)) return axis;
@@ -58,6 +75,7 @@ public sealed partial class InputSystem
 
     void UpdateAxes(float dt)
     {
+        for (int k = 0; k < keysHeldAtReset.Length; k++) if (keysHeldAtReset[k] && !GetKey((Key)k)) keysHeldAtReset[k] = false;
         for (int i = 0; i < axisList.Count; i++)
         {
             var axis = axisList[i];
@@ -120,7 +138,7 @@ public sealed partial class InputSystem
             var b = buttons[i];
             bool held = b.Device switch
             {
-                ButtonDevice.Keyboard => GetKey((Key)b.Code),
+                ButtonDevice.Keyboard => GetKey((Key)b.Code) && !((uint)b.Code < (uint)keysHeldAtReset.Length && keysHeldAtReset[b.Code]),
                 ButtonDevice.Gamepad => GetGamepadButton((GamepadButton)b.Code),
                 _ => GetMouseButton(b.Code),
             };

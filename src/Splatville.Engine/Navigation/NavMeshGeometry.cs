@@ -15,7 +15,10 @@ public sealed class NavMeshGeometry
 
     public void AddBox(Matrix4x4 toWorld, bool walkable) => Solids.Add(new Solid(toWorld, walkable));
 
-    /// <summary>Collects the enabled, non-trigger colliders without a rigid body (static ones) on the given layers.</summary>
+    /// <summary>
+    /// Collects the enabled, non-trigger colliders without a rigid body (static ones) on the given layers, and the
+    /// loose props on obstacle layers (bodies that stand until something knocks them) where they stand now.
+    /// </summary>
     public static NavMeshGeometry FromWorld(World world, LayerMask walkable, LayerMask obstacles)
     {
         var geometry = new NavMeshGeometry();
@@ -31,8 +34,10 @@ public sealed class NavMeshGeometry
             go.GetComponents(colliders);
             foreach (var c in colliders)
             {
-                if (!c.Enabled || c.IsTrigger || c.AttachedRigidbody != null) continue;
-                geometry.AddCollider(c, isFloor && !isObstacle, i);
+                if (!c.Enabled || c.IsTrigger) continue;
+                bool loose = c.AttachedRigidbody != null;
+                if (loose && !isObstacle) continue;
+                geometry.AddCollider(c, !loose && isFloor && !isObstacle, i);
             }
         }
         return geometry;

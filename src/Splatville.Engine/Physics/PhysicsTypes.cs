@@ -86,6 +86,7 @@ public struct JointLimits
 }
 
 /// <summary>A spring-damper pair: spring in N/m, damper in N·s/m, and for wheels the rest point of the travel (0 extended .. 1 compressed).</summary>
+[Serializable]
 public struct JointSpring
 {
     public float spring;

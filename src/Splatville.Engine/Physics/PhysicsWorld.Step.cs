@@ -274,23 +274,24 @@ public sealed partial class PhysicsWorld
         else
             for (int i = 0; i < list.Length; i++)
             {
-                WriteBack(list[i]);
-                KeepVersions(list[i]);
+                KeepVersions(list[i], WriteBack(list[i]));
             }
         // Static colliders riding on moving bodies (a trigger under a ragdoll bone) follow at the next step.
     }
 
-    static void WriteBack(Rigidbody rb)
+    static bool WriteBack(Rigidbody rb)
     {
         var b = rb.body;
-        if (b == null) return;
+        if (b == null) return false;
         if (rb.isKinematic)
         {
-            if (!rb.writeKinematicPose) return;
+            if (!rb.writeKinematicPose) return false;
             rb.writeKinematicPose = false;
         }
-        else if (!b.IsActive) return;
-        if (PoseOf(rb, b, out var p, out var q)) rb.Transform.SetPositionAndRotation(p, q);
+        else if (!b.IsActive) return false;
+        if (!PoseOf(rb, b, out var p, out var q)) return false;
+        rb.Transform.SetPositionAndRotation(p, q);
+        return true;
     }
 
     /// <summary>The transform pose of a body's new state; false when the solve blew it up.</summary>
@@ -335,7 +336,7 @@ public sealed partial class PhysicsWorld
             var rb = list[i];
             if (rb.isKinematic && rb.body != null) rb.writeKinematicPose = false;
             if (poseWrite[i]) rb.Transform.SetPositionAndRotation(posePosition[i], poseRotation[i]);
-            KeepVersions(rb);
+            KeepVersions(rb, poseWrite[i]);
         }
     }
 
@@ -351,9 +352,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void KeepVersions(Rigidbody rb)
+    static void KeepVersions(Rigidbody rb, bool written)
     {
-        rb.lastVersion = rb.Transform.Version;
+        // A kinematic body that was not written keeps the move a parent's write just gave it (a rider in a car):
+        // it follows at the next step. Its colliders sit where they were on it, so theirs are kept.
+        if (written || !rb.isKinematic) rb.lastVersion = rb.Transform.Version;
         var list = rb.colliders;
         for (int k = 0; k < list.Count; k++) list[k].lastVersion = list[k].Transform.Version;
         var wheels = rb.wheels;

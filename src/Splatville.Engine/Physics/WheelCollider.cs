@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Splatville.Engine;
 
 /// <summary>Tyre grip. The simple model here uses <see cref="extremumValue"/> × <see cref="stiffness"/> as the friction coefficient.</summary>
+[Serializable]
 public struct WheelFrictionCurve
 {
     public float extremumSlip;

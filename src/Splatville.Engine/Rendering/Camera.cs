@@ -17,6 +17,34 @@ public sealed class Camera : Behaviour
 
     public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
 
+    /// <summary>
+    /// Presentation only: an offset in the camera's own axes, a turn in its own frame and a change of field of view
+    /// applied where the view is drawn. The transform, and everything that reads it (casts, aiming, screen points), is untouched.
+    /// </summary>
+    public Vector3 drawOffset;
+    public Quaternion drawRotation = Quaternion.Identity;
+    public float drawFieldOfViewOffset;
+
+    /// <summary>The field of view the picture is drawn with.</summary>
+    public float DrawFieldOfView => Math.Clamp(fieldOfView + drawFieldOfViewOffset, 1f, 179f);
+
+    /// <summary>Where the picture is drawn from, and its forward and up, with the draw offset and turn applied.</summary>
+    public void GetDrawPose(out Vector3 eye, out Vector3 forward, out Vector3 up)
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        eye = t.Position + Vector3.Transform(drawOffset, rotation);
+        if (drawRotation.IsIdentity)
+        {
+            forward = t.Forward;
+            up = t.Up;
+            return;
+        }
+        var drawn = rotation * drawRotation;
+        forward = Vector3.Transform(-Vector3.UnitZ, drawn);
+        up = Vector3.Transform(Vector3.UnitY, drawn);
+    }
+
     /// <summary>The enabled camera tagged "MainCamera" (the first one found).</summary>
     public static Camera? Main
     {

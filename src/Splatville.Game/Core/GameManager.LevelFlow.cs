@@ -209,23 +209,52 @@ public sealed partial class GameManager
 
     public void GoPoop()
     {
-        SetMenuReturnButtonState(true);
-        SetOptionsPanelState(false);
         PlayButtonSound();
-        ResetChiliButton();
-        if (!Application.IsMobilePlatform) optionsButton.SetActive(false);
+        PrepareRunHud();
         if (numPoops <= 0)
         {
             Debug.Log("Watch ad to get 3 poops");
             return;
         }
+        ShowRunHud();
+        // Straight in, no fade: the upgrade scene already faded in and the player is waiting for the launcher.
+        SceneManager.LoadScene(levels[currentLevel]);
+    }
+
+    /// <summary>
+    /// Makes a level about to be opened by name (from the command line) play as a run begun from its shop's GO!: a
+    /// fresh visit, no intro, the run HUD up, so the edge sweep's end arms the launcher and shows the power meter.
+    /// False when there is no game manager or the scene is not one of the levels.
+    /// </summary>
+    public static bool BeginRunIn(string sceneName)
+    {
+        if (Live is not { } gm) return false;
+        int index = gm.levels.IndexOf(sceneName);
+        if (index < 0) return false;
+        NewLevel(index);
+        gm.currentLevel = index;
+        gm.isPlayingIntro = false;
+        gm.skipButton.SetActive(false);
+        gm.PrepareRunHud();
+        gm.ShowRunHud();
+        return true;
+    }
+
+    void PrepareRunHud()
+    {
+        SetMenuReturnButtonState(true);
+        SetOptionsPanelState(false);
+        ResetChiliButton();
+        if (!Application.IsMobilePlatform) optionsButton.SetActive(false);
+    }
+
+    void ShowRunHud()
+    {
         Cursor.LockState = CursorLockMode.Locked;
         Cursor.Visible = false;
         foodPanel.SetActive(false);
         upgradeHUD.SetActive(false);
         playHUD.SetActive(true);
-        // Straight in, no fade: the upgrade scene already faded in and the player is waiting for the launcher.
-        SceneManager.LoadScene(levels[currentLevel]);
     }
 
     public static void GoPoopSkip() => Instance.GoPoop();

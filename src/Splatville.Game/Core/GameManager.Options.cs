@@ -42,6 +42,7 @@ public sealed partial class GameManager
         SetSfxLvl(saveFile.sfxVolume);
         SetSensitivity(saveFile.cameraSensitivity);
         LoadGameplaySettings();
+        LoadComfortSettings();
         KeyBindings.Load(InputSystem.Current);
     }
 

@@ -240,11 +240,12 @@ public sealed partial class GameManager : Behaviour
     public static string PoopCountText(int count) =>
         count >= UnlimitedPoops ? "\u221E" : count.ToString(CultureInfo.CurrentCulture);
 
-    // L restores the poop, P sets the crowd off, H hides the HUD for clean screenshots.
+    // L restores the poop, P sets the crowd off, C hands over the chilli (to try the blast), H hides the HUD for clean screenshots.
     void ReadDebugKeys()
     {
         if (Input.GetKeyDown(Key.L) && EngineObject.Exists(poop)) poop!.health = 100f;
         if (Input.GetKeyDown(Key.P)) panic = 100f;
+        if (Input.GetKeyDown(Key.C)) purchasedUpgrades.Add(UpgradeNames.RedChilly);
         if (Input.GetKeyDown(Key.H)) canvas.GameObject.SetActive(!canvas.IsActiveAndEnabled);
     }
 

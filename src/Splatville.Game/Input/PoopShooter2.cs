@@ -76,6 +76,9 @@ public class PoopShooter2 : Behaviour
         GameManager.Poop = poop;
         if (poop.cameraArm?.viewCamera is { } poopView) GameManager.MainCamera = poopView;
         GameManager.PoopShot();
+        // The arrows were aiming: the lump starts without the steering they built up, and a key still held from
+        // aiming steers only once pressed again.
+        Input.ResetInputAxes();
         // The copy's bodies were made this frame and have not been weighed yet; a velocity change given now would be
         // measured against the wrong masses, so let the physics settle them first.
         Physics.SyncTransforms();

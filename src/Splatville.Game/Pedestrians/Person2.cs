@@ -56,7 +56,9 @@ public class Person2 : Behaviour
     const float SecretsRange = 2.5f;
     const float MopedKick = 250f;
 
-    public bool IsRagDoll => ragdoll != null && ragdoll.wasActivated;
+#pragma warning disable IDE1006 // the name other components know this question by
+    public bool isRagDoll => ragdoll != null && ragdoll.wasActivated;
+#pragma warning restore IDE1006
 
     public bool ReachedTarget => reachedTarget;
     public bool IsSwimming => isSwimming;
@@ -121,11 +123,11 @@ public class Person2 : Behaviour
             bool near = CheckPoopRange(poopDetectorRadius);
             if (armature.ActiveSelf != near) armature.SetActive(near);
         }
-        if (vehicle != null || IsRagDoll) return;
+        if (vehicle != null || isRagDoll) return;
 
         if (target != null && !isSwimming)
         {
-            var goal = target.Position;
+            var goal = target.position;
             if (agent != null && agent.IsOnNavMesh) agent.SetDestination(goal);
             var position = Transform.Position;
             float dx = goal.X - position.X, dz = goal.Z - position.Z;
@@ -160,7 +162,7 @@ public class Person2 : Behaviour
         if (isSwimming) ladder = NearestLadder() ?? ladder;
         DropItems();
         Scream();
-        if (target != null && agent != null && agent.IsOnNavMesh) agent.SetDestination(target.Position);
+        if (target != null && agent != null && agent.IsOnNavMesh) agent.SetDestination(target.position);
         if (!isSwimming && !ridingMoped && animationRef != null)
         {
             animationRef.CrossFade("Running", animFadeTime);
@@ -262,6 +264,7 @@ public class Person2 : Behaviour
         source.pitch = 0.9f + 0.2f * GameRandom.Value;
         source.Stop();
         source.Play();
+        Captions.Say(CaptionKind.Scream, Transform.Position);
     }
 
     public void HitByPoop(bool dirty)
@@ -269,7 +272,7 @@ public class Person2 : Behaviour
         if (agent != null && agent.Enabled) agent.Stop();
         armature?.SetActive(true);
         DropItems();
-        if (!IsRagDoll)
+        if (!isRagDoll)
         {
             Scream();
             if (CheckPoopRange(SecretsRange)) CheckSecrets();

@@ -29,7 +29,9 @@ public class Spawner : Behaviour
             var copy = Instantiate(prefab, spawnTransform!.Position, spawnTransform.Rotation);
             currentSpawnTime = spawnDelay + jitter * GameRandom.Value;
             spawnedList.Add(copy);
-            // Cars and birds steer for the spawner's target; that hand-over joins them when they have one.
+            // Cars and birds steer for the spawner's target.
+            if (copy.GetComponent<Car>() is { } car) car.target = target;
+            if (copy.GetComponent<Bird>() is { } bird) bird.target = target;
         }
 
         currentSpawnTime -= Time.DeltaTime;

@@ -10,7 +10,9 @@ public class Waypoint : Behaviour
     /// <summary>Where a pedestrian may walk next from here; an empty slot leaves it standing at this point.</summary>
     [Optional] public Waypoint?[] children = Array.Empty<Waypoint?>();
 
-    public Vector3 Position => Transform.Position;
+#pragma warning disable IDE1006 // the name walkers and switchers know it by
+    public Vector3 position => Transform.Position;
+#pragma warning restore IDE1006
 
     public Waypoint? GetChild()
     {

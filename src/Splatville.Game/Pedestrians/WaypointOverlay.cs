@@ -46,12 +46,12 @@ public sealed class WaypointOverlay
     static void DrawNode(Waypoint? point, Color colour, DebugLines lines)
     {
         if (!EngineObject.Exists(point)) return;
-        var from = point!.Position + Lift;
+        var from = point!.position + Lift;
         lines.Circle(from, 0.5f, colour, 8);
         foreach (var child in point.children)
         {
             if (!EngineObject.Exists(child)) continue;
-            var to = child!.Position + Lift;
+            var to = child!.position + Lift;
             lines.Add(from, to, EdgeColour);
             var back = to - from;
             back.Y = 0f;
@@ -67,7 +67,7 @@ public sealed class WaypointOverlay
 
     static void DrawEnd(Waypoint end, DebugLines lines)
     {
-        var at = end.Position + Lift;
+        var at = end.position + Lift;
         lines.Circle(at, 0.35f, NodeColour, 8);
         var switcher = end.GetComponent<PersonSwitcher>();
         if (switcher != null && EngineObject.Exists(switcher.teleportTarget)) lines.Add(at, switcher.teleportTarget!.Position + Lift, SwitchColour);

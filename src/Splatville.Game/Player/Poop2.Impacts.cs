@@ -25,7 +25,11 @@ public partial class Poop2
             var contact = contactCopy[i];
             var other = contact.OtherCollider;
             if (other != null && other.CompareTag("Person") && other.GetComponentInParent<Person2>() is { } person)
+            {
                 HitPerson(person, contactCopy[0].Point);
+                ImpactSounds.Play(ImpactSurface.Flesh, contact.Point, collision.RelativeVelocity.Length(), person);
+            }
+            else if (other != null) SoundImpact(other, contact.Point, collision.RelativeVelocity.Length());
             SplatFrom(contact);
         }
         firstHit = true;
@@ -49,8 +53,16 @@ public partial class Poop2
         return contacts.Length;
     }
 
+    // Cars clank and props knock; the ground and the houses are left to the splat.
+    static void SoundImpact(Collider other, Vector3 point, float speed)
+    {
+        if (other.GetComponentInParent<Car>() is { } car) ImpactSounds.Play(ImpactSurface.CarMetal, point, speed, car);
+        else if (other.GameObject.Layer == LayerMask.NameToLayer("Props")) ImpactSounds.Play(ImpactSurface.Wood, point, speed, other.GameObject);
+    }
+
     void HitPerson(Person2 person, Vector3 scorePoint)
     {
+        if (!person.isRagDoll) CameraShake.AddTrauma(CameraShake.PedestrianHit);
         person.HitByPoop(true);
         // The ground under the victim gets splatted too, wherever the lump struck them.
         if (Physics.Raycast(person.Transform.Position + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out var ground, 1f, poopSplatMask, QueryTriggerInteraction.Ignore))
@@ -91,7 +103,10 @@ public partial class Poop2
     {
         if (!other.CompareTag("Water")) return;
         if (mainBody != null && !mainBody.IsDestroyed && mainBody.Velocity.Y < -2f && waterSplashPrefab != null)
+        {
             Instantiate(waterSplashPrefab, Transform.Position, Upright);
+            ImpactSounds.Play(ImpactSurface.Water, Transform.Position, -mainBody.Velocity.Y, this);
+        }
     }
 
     // In water the lump can hop out again and again, and soaks away twice as fast as it wears rolling.
@@ -115,6 +130,7 @@ public partial class Poop2
     {
         if (!GameManager.Purchased(UpgradeNames.RedChilly) || exploded) return;
         CreatePoopDebris(10);
+        CameraShake.AddTrauma(CameraShake.ChilliBlast);
         exploded = true;
         Fart();
     }
@@ -143,6 +159,8 @@ public partial class Poop2
             GameManager.AddScore(200, position, "Explode!", 20f);
             person.HitByPoop(true);
             person.ragdoll.AddExplosionForce(explosionForce, position, explosionRadius, 0f);
+            ImpactSounds.Play(ImpactSurface.Flesh, person.Transform.Position, ImpactSounds.FullSpeed, person);
+            CameraShake.AddTrauma(CameraShake.PedestrianHit);
         }
     }
 

@@ -139,7 +139,9 @@ public partial class Poop2 : Behaviour
             if (!Input.GetKey(Key.Space)) isJumping = false;
         }
 
-        float drag = isGrounded ? groundDrag : 0f;
+        // Body drag pulls towards standing still in the world: on a moving car it would drag the lump off the back,
+        // so there only the step's slowing relative to the car applies.
+        float drag = isGrounded && platform == null ? groundDrag : 0f;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i] != null) bodies[i].Drag = drag;
 
@@ -166,6 +168,18 @@ public partial class Poop2 : Behaviour
             if (other != null && other.CompareTag("Vehicle")) platform = other.GetComponentInParent<Rigidbody>();
             isGrounded = true;
             return;
+        }
+    }
+
+    // Riding a car: the lobes settle to the car's speed as the core does, or their weight drags the lump off the back.
+    void CarryLobes(Vector3 platformVelocity, float k)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var lobe = bodies[i];
+            if (lobe == null || lobe == mainBody) continue;
+            var r = lobe.Velocity - platformVelocity;
+            lobe.Velocity = new Vector3(r.X * k, r.Y, r.Z * k) + platformVelocity;
         }
     }
 
@@ -215,6 +229,7 @@ public partial class Poop2 : Behaviour
                 if (cl > groundAccel) c *= groundAccel / cl;
                 float k = 1f - s * horizontalDrag;
                 next = new Vector3((r.X + c.X) * k, r.Y, (r.Z + c.Z) * k) + platformVelocity;
+                if (platform != null) CarryLobes(platformVelocity, k);
             }
             else
             {

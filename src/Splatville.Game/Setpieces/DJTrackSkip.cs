@@ -19,6 +19,7 @@ public class DJTrackSkip : Behaviour
             GameManager.AddCash(1);
         }
         recordSkip?.Play();
+        Captions.Say(CaptionKind.RecordScratch, Transform.Position);
         GameManager.PlayMusic(GameManager.DJMusicNumber % 2 == 0 ? (int)MusicTracks.DJ : (int)MusicTracks.LEVEL2, musicDelay);
         GameManager.DJMusicNumber += 1;
         once = true;

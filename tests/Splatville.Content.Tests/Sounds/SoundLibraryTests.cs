@@ -22,6 +22,9 @@ public sealed class SoundLibraryTests(SoundLibraryFixture library) : IClassFixtu
         data.Add(SoundNames.Splat, 0.2f, 1f);
         data.Add(SoundNames.RecordScratch, 0.3f, 1.2f);
         data.Add(SoundNames.WaterSplash, 0.5f, 2f);
+        data.Add(SoundNames.CoasterRumble, 1.5f, 3f);
+        data.Add(SoundNames.MetalClank, 0.3f, 0.8f);
+        data.Add(SoundNames.WoodKnock, 0.1f, 0.4f);
         foreach (string name in SoundNames.MusicTracks) data.Add(name, 8f, 20f);
         return data;
     }

@@ -87,6 +87,18 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_loose_prop_cuts_a_hole_where_it_stands_and_a_loose_body_on_a_floor_layer_does_not()
+    {
+        using var scene = new NavigationScene();
+        var surface = scene.Floor();
+        scene.Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), NavigationScene.Props, "crate").AddComponent<Rigidbody>();
+        scene.Box(new Vector3(10, 0.5f, 0), new Vector3(2, 1, 2), NavigationScene.Ground, "loose slab").AddComponent<Rigidbody>();
+        var mesh = surface.BuildNavMesh();
+        Assert.False(mesh.IsOnMesh(new Vector3(0, 0, 0)));
+        Assert.True(mesh.IsOnMesh(new Vector3(10, 0, 0)));
+    }
+
+    [Fact]
     public void A_kerb_is_stepped_over_a_high_platform_is_not_and_a_bridge_keeps_the_street_below_it()
     {
         using var scene = new NavigationScene();

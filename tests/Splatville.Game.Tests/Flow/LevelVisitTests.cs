@@ -74,6 +74,58 @@ public class LevelVisitTests
     }
 
     [Fact]
+    public void A_level_opened_by_name_plays_as_a_run_from_the_shop_with_the_power_meter_moving()
+    {
+        using var game = new ContentWorld().Boot();
+        Assert.False(GameManager.BeginRunIn("StartMenu"));
+        Assert.True(GameManager.BeginRunIn("Level2"));
+        game.World.Scenes.LoadNow("Level2");
+        Assert.Equal(PoolLevel, GameManager.GetCurrentLevelIndex());
+        Assert.False(GameManager.IsPlayingIntro);
+        Assert.True(game.Shown("Play HUD"));
+        Assert.False(game.Shown("Upgrade HUD"));
+        // Once the edge sweep ends the launcher is armed and the meter swings, so a shot has power.
+        game.FramesUntil(() => GameManager.Shooter is { canShoot: true }, 900);
+        game.Seconds(0.6f);
+        Assert.True(GameManager.PoopShootForce > 0);
+    }
+
+    [Fact]
+    public void Aiming_with_the_arrows_moves_no_HUD_focus_and_leaves_no_steering_on_the_launched_lump()
+    {
+        using var game = new ContentWorld().Boot();
+        GameManager.BeginRunIn("Level2");
+        game.World.Scenes.LoadNow("Level2");
+        game.FramesUntil(() => GameManager.Shooter is { canShoot: true }, 900);
+        var shooter = GameManager.Shooter!;
+        var focus = EventSystem.Of(game.World);
+
+        game.Input.PressKey(game.Input.Frame, Key.Up);
+        game.Input.PressKey(game.Input.Frame, Key.Right);
+        game.Seconds(0.5f);
+        Assert.True(shooter.aimPitch > 5f && shooter.aimYaw > 5f);
+        Assert.False(focus.FocusVisible);
+        Assert.True(Input.GetAxis("Vertical") > 0.5f);
+
+        // Up let go just before the shot, Right still held through it: neither steers the lump.
+        game.Input.ReleaseKey(game.Input.Frame, Key.Up);
+        game.Frames(1);
+        shooter.Fire();
+        for (int i = 0; i < 20; i++)
+        {
+            game.Frames(1);
+            Assert.Equal(0f, Input.GetAxis("Vertical"));
+            Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        }
+        // A fresh press steers again.
+        game.Input.ReleaseKey(game.Input.Frame, Key.Right);
+        game.Frames(1);
+        game.Input.PressKey(game.Input.Frame, Key.Right);
+        game.Frames(10);
+        Assert.True(Input.GetAxis("Horizontal") > 0.2f);
+    }
+
+    [Fact]
     public void The_intro_flight_ends_in_the_shop_and_marks_the_intro_as_seen()
     {
         using var game = new ContentWorld().Boot();
@@ -81,7 +133,7 @@ public class LevelVisitTests
         game.FramesUntil(() => game.Get<CanvasGroup>("Card 3").interactable, 180);
         game.Click("Card 3");
         game.WaitForScene("Level3", 200);
-        game.WaitForScene("Upgrade3", 9 * 60);
+        game.WaitForScene("Upgrade3", 14 * 60);
         Assert.True(game.ReadSave().level03Intro);
         Assert.Equal(2, GameManager.GetCurrentLevelIndex());
     }

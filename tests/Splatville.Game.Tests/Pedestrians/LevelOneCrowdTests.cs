@@ -13,6 +13,8 @@ public sealed class LevelOneCrowdTests
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
+        // The crowd on its own: cars on the street would knock down the people fleeing across it.
+        GameObject.Find("Traffic")?.SetActive(false);
         return play;
     }
 
@@ -25,19 +27,19 @@ public sealed class LevelOneCrowdTests
         Assert.NotEmpty(level.wayPoints);
         Assert.NotEmpty(level.exitPoints);
         var all = EngineObject.FindObjectsOfType<Waypoint>();
-        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.Position), $"{p.GameObject.Name} at {p.Position} is off the mesh"));
+        Assert.All(all, p => Assert.True(mesh.IsOnMesh(p.position), $"{p.GameObject.Name} at {p.position} is off the mesh"));
 
         var path = new NavMeshPath();
         foreach (var from in level.wayPoints)
         {
             foreach (var exit in level.exitPoints)
             {
-                Assert.True(mesh.CalculatePath(from.Position, exit.Position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
+                Assert.True(mesh.CalculatePath(from.position, exit.position, path), $"{from.GameObject.Name} to {exit.GameObject.Name}");
                 Assert.Equal(NavMeshPathStatus.Complete, path.Status);
             }
             foreach (var next in from.children)
             {
-                mesh.CalculatePath(from.Position, next!.Position, path);
+                mesh.CalculatePath(from.position, next!.position, path);
                 Assert.True(path.Status == NavMeshPathStatus.Complete, $"{from.GameObject.Name} to {next.GameObject.Name}");
             }
         }
@@ -48,7 +50,8 @@ public sealed class LevelOneCrowdTests
     {
         using var play = Level();
         play.Run(3f);
-        var crowd = EngineObject.FindObjectsOfType<Person2>();
+        // Riders in cars stay seated; the crowd is everyone on foot.
+        var crowd = EngineObject.FindObjectsOfType<Person2>().Where(p => p.vehicle == null).ToArray();
         Assert.True(crowd.Length is >= 30 and <= 50, $"{crowd.Length} people: " + string.Join(", ", crowd.Select(p => p.GameObject.Name)));
         Assert.Equal(Enum.GetValues<PersonType>().ToHashSet(), crowd.Select(p => p.personType).ToHashSet());
         var carried = EngineObject.FindObjectsOfType<TrackedObject>();

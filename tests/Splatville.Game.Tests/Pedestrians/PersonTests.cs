@@ -31,7 +31,7 @@ public class PersonTests
 
         scene.Steps(1);
         Assert.True(person.agent.HasPath);
-        Near.Equal(Flat(exit.Position), Flat(person.agent.Destination), 0.01f);
+        Near.Equal(Flat(exit.position), Flat(person.agent.Destination), 0.01f);
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public class PersonTests
         Near.Equal(farEnd.Transform.Position, walker.Transform.Position, 0.05f);
         scene.Steps(5);
         Assert.Same(gate, walker.target);
-        Assert.True(Vector3.Dot(walker.agent!.Velocity, gate.Position - walker.Transform.Position) > 0f, "the walker does not head back to the switcher");
+        Assert.True(Vector3.Dot(walker.agent!.Velocity, gate.position - walker.Transform.Position) > 0f, "the walker does not head back to the switcher");
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class PersonTests
 
         passenger.HitByPoop(true);
         Assert.Null(passenger.Transform.Parent);
-        Assert.True(passenger.IsRagDoll);
+        Assert.True(passenger.isRagDoll);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class PersonTests
         person.HitByPoop(true);
         Assert.NotNull(person.source!.clip);
         Assert.True(person.source.IsPlaying);
-        Assert.True(person.IsRagDoll);
+        Assert.True(person.isRagDoll);
         Assert.False(person.Enabled);
         Assert.False(person.agent!.Enabled);
         Assert.False(person.poopDetector!.ActiveSelf);

@@ -67,6 +67,67 @@ internal static class Impacts
         return output;
     }
 
+    /// <summary>A roller coaster running: a low roar of wheels with the clack of the rail joints four times a second; two seconds that loop.</summary>
+    public static float[] CoasterRumble(SeededRandom random)
+    {
+        int sampleRate = Shapes.SampleRate;
+        var output = new float[Shapes.Samples(2f)];
+        var roar = new OnePole(180f, sampleRate);
+        var clack = new StateVariableFilter(700f, 5f, sampleRate);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = (float)i / sampleRate;
+            float noise = random.Bipolar();
+            float joint = Shapes.AttackDecay(t % 0.25f, 0.0005f, 0.018f) + 0.6f * Shapes.AttackDecay((t + 0.06f) % 0.25f, 0.0005f, 0.015f);
+            output[i] = roar.LowPass(noise) * 2.2f + clack.LowPass(noise) * joint * 1.4f;
+        }
+        return output;
+    }
+
+    /// <summary>A clank of sheet metal: inharmonic ringing partials over a bright hit, dying away unevenly.</summary>
+    public static float[] MetalClank(SeededRandom random)
+    {
+        int sampleRate = Shapes.SampleRate;
+        var output = new float[Shapes.Samples(0.6f)];
+        float[] hz = [random.Range(380f, 440f), 0f, 0f, 0f];
+        hz[1] = hz[0] * 2.76f;
+        hz[2] = hz[0] * 5.40f;
+        hz[3] = hz[0] * 8.93f;
+        float[] decay = [0.22f, 0.14f, 0.08f, 0.05f];
+        float[] gain = [0.8f, 0.55f, 0.4f, 0.25f];
+        var phases = new float[4];
+        var bright = new OnePole(3000f, sampleRate);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = (float)i / sampleRate;
+            float ring = 0f;
+            for (int k = 0; k < 4; k++)
+            {
+                phases[k] += hz[k] / sampleRate;
+                ring += gain[k] * MathF.Sin(Shapes.TwoPi * phases[k]) * Shapes.AttackDecay(t, 0.0005f, decay[k]);
+            }
+            float hit = bright.HighPass(random.Bipolar()) * Shapes.AttackDecay(t, 0.0003f, 0.01f);
+            output[i] = ring + 1.2f * hit;
+        }
+        return output;
+    }
+
+    /// <summary>A knock on wood: a short hollow resonance over a dull tap.</summary>
+    public static float[] WoodKnock(SeededRandom random)
+    {
+        int sampleRate = Shapes.SampleRate;
+        var output = new float[Shapes.Samples(0.25f)];
+        var low = new StateVariableFilter(random.Range(520f, 600f), 9f, sampleRate);
+        var high = new StateVariableFilter(random.Range(1300f, 1500f), 7f, sampleRate);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = (float)i / sampleRate;
+            float tap = random.Bipolar() * Shapes.AttackDecay(t, 0.0003f, 0.004f);
+            output[i] = 3f * low.BandPass(tap) + 1.5f * high.BandPass(tap) + 0.4f * tap;
+        }
+        return output;
+    }
+
     /// <summary>The plunge (a noise burst that darkens), then the water falling back as drops and bubbles.</summary>
     public static float[] WaterSplash(SeededRandom random)
     {

@@ -16,8 +16,9 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Meshes larger than this (bounding radius in their own units) are never batched.</summary>
     const float MaxInstancedRadius = 1.5f;
 
-    Rl.Shader instanced;
-    SurfaceLocations instancedLoc;
+    // By OpaqueProgram, like the one-by-one programs.
+    readonly Rl.Shader[] instancedPrograms = new Rl.Shader[3];
+    readonly SurfaceLocations[] instancedLocs = new SurfaceLocations[3];
     bool instancingReady;
     uint instanceBuffer;
     int instanceBufferBytes;
@@ -36,16 +37,23 @@ public sealed unsafe partial class RaylibRenderer
 
     void LoadInstancing()
     {
-        instanced = LoadShaderFromMemory(RaylibShaders.SurfaceVertexInstanced, RaylibShaders.SurfaceFragmentInstanced);
-        instancingReady = IsShaderValid(instanced);
-        if (!instancingReady) { Debug.LogWarning("Instanced drawing is not available; every body part is drawn on its own."); return; }
-        instancedLoc = new SurfaceLocations(instanced);
+        instancedPrograms[(int)OpaqueProgram.Textured] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexInstancedFast, RaylibShaders.SurfaceFragmentFast);
+        instancedPrograms[(int)OpaqueProgram.Plain] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexInstancedFast, RaylibShaders.SurfaceFragmentFastPlain);
+        instancedPrograms[(int)OpaqueProgram.Detailed] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexInstanced, RaylibShaders.SurfaceFragmentInstanced);
+        instancingReady = Array.TrueForAll(instancedPrograms, p => IsShaderValid(p));
+        if (!instancingReady)
+        {
+            foreach (var p in instancedPrograms) if (IsShaderValid(p)) UnloadShader(p);
+            Debug.LogWarning("Instanced drawing is not available; every body part is drawn on its own.");
+            return;
+        }
+        for (int i = 0; i < instancedPrograms.Length; i++) instancedLocs[i] = new SurfaceLocations(instancedPrograms[i]);
     }
 
     void UnloadInstancing()
     {
         if (instanceBuffer != 0) Rl.Rlgl.UnloadVertexBuffer(instanceBuffer);
-        if (instancingReady) UnloadShader(instanced);
+        if (instancingReady) foreach (var p in instancedPrograms) UnloadShader(p);
     }
 
     /// <summary>Files an opaque draw under its batch; false when it must be drawn on its own.</summary>
@@ -58,7 +66,7 @@ public sealed unsafe partial class RaylibRenderer
         // rasteriser can skip what they cover.
         if (it.Gpu.PartCount != 1 || it.Gpu.Radius > MaxInstancedRadius || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) return false;
         if (RenderMath.Determinant3(it.Model) < 0) return false;
-        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.GetFloat("_Glossiness"));
+        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.GetFloat("_Glossiness"), ProgramFor(m));
         if (!batchLookup.TryGetValue(key, out int b))
         {
             b = batchCount++;
@@ -79,7 +87,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             var batch = batches[b];
             if (batch.Count >= MinInstances) continue;
-            for (int i = 0; i < batch.Count; i++) opaque.Add(batch.Depths[i], batch.Items[i]);
+            var queue = opaqueQueues[(int)batch.Key.Program];
+            for (int i = 0; i < batch.Count; i++) queue.Add(batch.Depths[i], batch.Items[i]);
             batch.Count = 0;
         }
     }
@@ -123,12 +132,21 @@ public sealed unsafe partial class RaylibRenderer
         }
         fixed (InstanceData* p = instanceData) Rl.Rlgl.UpdateVertexBuffer(instanceBuffer, p, bytes, 0);
 
-        UseSurface(instanced, instancedLoc, s, viewProj, eye, light);
         if (cullingFront) { Rl.Rlgl.SetCullFace(1); cullingFront = false; }
+        for (int p = 0; p < instancedPrograms.Length; p++) DrawBatchPass(s, viewProj, eye, light, (OpaqueProgram)p);
+        Rl.Rlgl.DisableVertexBuffer();
+    }
+
+    void DrawBatchPass(RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light, OpaqueProgram program)
+    {
+        bool any = false;
+        for (int b = 0; b < batchCount; b++) any |= batches[b].Count > 0 && batches[b].Key.Program == program;
+        if (!any) return;
+        UseSurface(instancedPrograms[(int)program], instancedLocs[(int)program], s, viewProj, eye, light);
         for (int b = 0; b < batchCount; b++)
         {
             var batch = batches[b];
-            if (batch.Count == 0) continue;
+            if (batch.Count == 0 || batch.Key.Program != program) continue;
             var key = batch.Key;
             DrawUniforms u = default;
             u.Surface = new Vector4(key.Emission, key.Shader == ShaderKind.Unlit ? 0f : 1f, Math.Clamp(key.Gloss, 0f, 1f), 0f);
@@ -150,7 +168,6 @@ public sealed unsafe partial class RaylibRenderer
             Rl.Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, batch.Count);
             drawCount++;
         }
-        Rl.Rlgl.DisableVertexBuffer();
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -160,7 +177,7 @@ public sealed unsafe partial class RaylibRenderer
         public Vector4 Tint, Uv, Extra;
     }
 
-    readonly record struct BatchKey(GpuMesh Mesh, Texture2D? Texture, ShaderKind Shader, float Emission, float Gloss);
+    readonly record struct BatchKey(GpuMesh Mesh, Texture2D? Texture, ShaderKind Shader, float Emission, float Gloss, OpaqueProgram Program);
 
     sealed class Batch
     {

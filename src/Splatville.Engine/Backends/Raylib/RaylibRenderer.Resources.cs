@@ -26,6 +26,18 @@ public sealed unsafe partial class RaylibRenderer
         return gpu.PartCount > 0 ? gpu : null;
     }
 
+    /// <summary>The GPU copy of the mesh's far box (see <see cref="MeshLod"/>); null for meshes that have none.</summary>
+    GpuMesh? FarCopy(GpuMesh gpu, Mesh mesh)
+    {
+        if (gpu.FarVersion != mesh.Version)
+        {
+            gpu.FarVersion = mesh.Version;
+            // Meshes rebuilt every frame (the wobbling lump, splats) would rebuild their box as often.
+            gpu.Far = mesh.Dynamic ? null : MeshLod.Box(mesh);
+        }
+        return gpu.Far == null ? null : Prepare(gpu.Far);
+    }
+
     void Upload(GpuMesh gpu, Mesh mesh)
     {
         bool firstTime = gpu.Version == int.MinValue;
@@ -173,6 +185,9 @@ public sealed unsafe partial class RaylibRenderer
         public int PartCount;
         public Vector3 Center;
         public float Radius;
+        /// <summary>The far box and the mesh version it was made from; the box's own GPU copy is in the list too.</summary>
+        public Mesh? Far;
+        public int FarVersion = int.MinValue;
 
         public GpuMesh(RaylibRenderer owner, Mesh mesh) { Owner = owner; Source = new WeakReference<Mesh>(mesh); }
 

@@ -18,16 +18,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     static readonly Material FallbackMaterial = new("default");
 
-    readonly Rl.Shader surface, surfaceOpaque;
+    readonly Rl.Shader surface;
     readonly Rl.Shader sky;
     Rl.Mesh skyQuad;
-    readonly SurfaceLocations surfaceLoc, opaqueLoc;
+    readonly SurfaceLocations surfaceLoc;
+    // The opaque programs by OpaqueProgram: textured and plain surfaces lit per vertex, and the per-pixel one.
+    readonly Rl.Shader[] opaquePrograms = new Rl.Shader[3];
+    readonly SurfaceLocations[] opaqueLocs = new SurfaceLocations[3];
     SurfaceLocations loc;
     readonly SkyLocations skyLoc;
 
     DrawItem[] items = new DrawItem[1024];
     int itemCount;
-    readonly DrawQueue opaque = new(), decals = new(), transparent = new();
+    // Opaque surfaces go through the cheap per-vertex-lit shader (without a texture fetch where there is no
+    // texture: under the software rasteriser the fetch is most of a pixel's cost); glossy and smeared ones
+    // need it per pixel.
+    readonly DrawQueue[] opaqueQueues = [new(), new(), new()];
+    readonly DrawQueue decals = new(), transparent = new();
 
     readonly int windowGeneration;
     RenderSystem? lastScene;
@@ -41,12 +48,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         if (!RaylibWindow.IsOpen || !IsWindowReady()) throw new InvalidOperationException("The Raylib renderer needs an open window: create RaylibWindow first.");
         windowGeneration = RaylibWindow.Generation;
         surface = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment);
-        surfaceOpaque = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
+        opaquePrograms[(int)OpaqueProgram.Textured] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFast);
+        opaquePrograms[(int)OpaqueProgram.Plain] = LoadShaderFromMemory(RaylibShaders.SurfaceVertexFast, RaylibShaders.SurfaceFragmentFastPlain);
+        opaquePrograms[(int)OpaqueProgram.Detailed] = LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragmentOpaque);
         sky = LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        if (!IsShaderValid(surface) || !IsShaderValid(surfaceOpaque) || !IsShaderValid(sky))
+        if (!IsShaderValid(surface) || !Array.TrueForAll(opaquePrograms, p => IsShaderValid(p)) || !IsShaderValid(sky))
             throw new InvalidOperationException("The OpenGL driver rejected the game's shaders (OpenGL 3.3 is needed).");
         surfaceLoc = new SurfaceLocations(surface);
-        opaqueLoc = new SurfaceLocations(surfaceOpaque);
+        for (int i = 0; i < opaquePrograms.Length; i++) opaqueLocs[i] = new SurfaceLocations(opaquePrograms[i]);
         loc = surfaceLoc;
         LoadInstancing();
         skyLoc = new SkyLocations(sky);
@@ -129,18 +138,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         ClearBackground(new Rl.Color(MeshPacking.ToByte(bg.R), MeshPacking.ToByte(bg.G), MeshPacking.ToByte(bg.B), (byte)255));
 
         var t = cam.Transform;
-        var eye = t.Position;
-        var forward = t.Forward;
+        cam.GetDrawPose(out var eye, out var forward, out var up);
+        float fieldOfView = cam.DrawFieldOfView;
         float aspect = (float)vw / vh;
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, t.Up);
-        var viewProj = view * RenderMath.GlPerspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var viewProj = view * RenderMath.GlPerspective(fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         var light = SceneLight.From(scene);
 
         skyPending = cam.clearToSky;
-        skyView = t; skyFieldOfView = cam.fieldOfView; skyAspect = aspect;
+        skyView = t; skyFieldOfView = fieldOfView; skyAspect = aspect;
 
         // Pixels per unit of size at unit distance, for dropping things too small to see.
-        float pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        float pixelsPerUnit = vh / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
         Collect(scene, RenderFrustum.FromViewProjection(viewProj), eye, forward, pixelsPerUnit);
         DrawQueues(scene.Settings, viewProj, eye, light);
         DrawDebugLines(scene.DebugLines, viewProj);
@@ -151,6 +160,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
 
     /// <summary>Things whose bounding sphere covers less than this many pixels across are not drawn.</summary>
     public float MinimumPixelSize { get; set; } = 1.5f;
+
+    /// <summary>Small meshes whose bounding sphere covers fewer pixels across than this are drawn as their far box.</summary>
+    public float FarPixelSize { get; set; } = 16f;
 
     bool skyPending;
     Transform? skyView;
@@ -182,7 +194,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     void Collect(RenderSystem scene, in RenderFrustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnit)
     {
         itemCount = 0;
-        opaque.Clear(); decals.Clear(); transparent.Clear();
+        foreach (var q in opaqueQueues) q.Clear();
+        decals.Clear(); transparent.Clear();
         ClearBatches();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -202,6 +215,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             float depth = Vector3.Dot(center - eye, forward);
             // A far-off hand or cup is under a pixel: skipping it saves a software rasteriser its vertices.
             if (depth > radius && 2f * radius * pixelsPerUnit < MinimumPixelSize * depth) continue;
+            // A small part a few pixels across is drawn as a painted box: a far crowd costs a tenth of its vertices.
+            if (gpu.Radius <= MaxInstancedRadius && depth > radius && 2f * radius * pixelsPerUnit < FarPixelSize * depth)
+                gpu = FarCopy(gpu, mesh) ?? gpu;
             int slots = mr.MaterialCount;
             for (int s = 0; s < slots; s++)
             {
@@ -220,27 +236,43 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
                     // A surface fading out through its tint is blended with the transparent ones.
                     default:
                         if (material.TintColor.A < 0.999f) transparent.Add(-depth, index);
-                        else if (!TryBatch(index, depth + s * 1e-4f)) opaque.Add(depth + s * 1e-4f, index);
+                        else if (!TryBatch(index, depth + s * 1e-4f)) OpaqueQueue(material).Add(depth + s * 1e-4f, index);
                         break;
                 }
             }
         }
         SettleBatches();
-        opaque.Sort(); decals.Sort(); transparent.Sort();
+        foreach (var q in opaqueQueues) q.Sort();
+        decals.Sort(); transparent.Sort();
     }
+
+    /// <summary>Whether a material needs the per-pixel shader: a highlight or the poop smears.</summary>
+    static bool NeedsDetail(Material m) => m.IsPoop || m.GetFloat("_Glossiness") > 0f;
+
+    static OpaqueProgram ProgramFor(Material m) =>
+        NeedsDetail(m) ? OpaqueProgram.Detailed : m.MainTexture != null ? OpaqueProgram.Textured : OpaqueProgram.Plain;
+
+    DrawQueue OpaqueQueue(Material m) => opaqueQueues[(int)ProgramFor(m)];
+
+    /// <summary>Also the order they are drawn in: the big textured walls and streets first, to hide the rest.</summary>
+    enum OpaqueProgram { Textured, Plain, Detailed }
 
     void DrawQueues(RenderSettings s, in Matrix4x4 viewProj, Vector3 eye, in SceneLight light)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        UseSurface(surfaceOpaque, opaqueLoc, s, viewProj, eye, light);
         cullingFront = false;
 
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
-        SetFloat(loc.DepthPull, 0f);
-        for (int i = 0; i < opaque.Count; i++) Draw(ref items[opaque.Items[i]], 0f, doubleSided: false);
+        for (int p = 0; p < opaqueQueues.Length; p++)
+        {
+            var queue = opaqueQueues[p];
+            if (queue.Count == 0) continue;
+            UseSurface(opaquePrograms[p], opaqueLocs[p], s, viewProj, eye, light);
+            for (int i = 0; i < queue.Count; i++) Draw(ref items[queue.Items[i]], 0f, doubleSided: false);
+        }
         DrawBatches(s, viewProj, eye, light);
         if (skyPending && skyView != null)
         {
@@ -379,7 +411,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         UnloadFonts();
         UnloadMesh(skyQuad);
         UnloadShader(surface);
-        UnloadShader(surfaceOpaque);
+        foreach (var p in opaquePrograms) UnloadShader(p);
         UnloadInstancing();
         UnloadShader(sky);
     }

@@ -197,6 +197,115 @@ internal static class RaylibShaders
         .Replace("uDraw[7]", "vTint")
         .Replace("uDraw[10].x", "vExtra.x");
 
+    // The cheap opaque path: everything a pixel needs but the texture is worked out per vertex. Most of the world is
+    // flat-shaded, so a face's lighting is the same at its three corners and nothing is lost; smooth parts get it
+    // interpolated, which at this polygon count reads the same. Fog follows the view depth, which interpolates
+    // exactly across a triangle however large. Under the software rasteriser this halves the cost of a pixel.
+    const string FastCommon = """
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec4 uFogColor;
+        uniform vec2 uFogRange;
+
+        out vec2 vUv;
+        out vec4 vShade;    // colour times light, and alpha
+        out vec2 vFogLit;   // x fog (unclamped: clamped per pixel), y 1 when lit (the highlight roll-off applies)
+
+        // Few varyings on purpose: the rasteriser interpolates each one for every pixel.
+        void Shade(vec4 color, vec3 worldNormal, vec4 clip, vec4 surface)
+        {
+            vec3 n = normalize(worldNormal);
+            float sun = max(dot(n, uSunDir), 0.0);
+            vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5) + uSunColor * sun;
+            light = mix(light, vec3(1.0), clamp(surface.x, 0.0, 1.0));
+            bool lit = surface.y > 0.5;
+            vShade = vec4(lit ? color.rgb * light : color.rgb, color.a);
+            float fog = uFogColor.a > 0.5 ? (clip.w - uFogRange.x) / max(uFogRange.y - uFogRange.x, 1e-3) : 0.0;
+            vFogLit = vec2(fog, lit ? 1.0 : 0.0);
+        }
+        """;
+
+    public const string SurfaceVertexFast = """
+        #version 330
+        #define DRAW_SLOTS 11
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 uViewProj;
+        uniform vec4 uDraw[DRAW_SLOTS];
+        """ + "\n" + FastCommon + "\n" + """
+        void main()
+        {
+            mat4 model = mat4(uDraw[0], uDraw[1], uDraw[2], uDraw[3]);
+            mat3 normalMatrix = mat3(uDraw[4].xyz, uDraw[5].xyz, uDraw[6].xyz);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = uViewProj * world;
+            vec2 uv = vertexTexCoord * uDraw[8].xy + uDraw[8].zw;
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            Shade(vertexColor * uDraw[7], normalMatrix * vertexNormal, gl_Position, uDraw[9]);
+        }
+        """;
+
+    public const string SurfaceVertexInstancedFast = """
+        #version 330
+        #define DRAW_SLOTS 11
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 9) in vec4 iModel0;
+        layout(location = 10) in vec4 iModel1;
+        layout(location = 11) in vec4 iModel2;
+        layout(location = 12) in vec4 iModel3;
+        layout(location = 13) in vec4 iTint;
+        layout(location = 14) in vec4 iUv;
+        layout(location = 15) in vec4 iExtra;
+
+        uniform mat4 uViewProj;
+        uniform vec4 uDraw[DRAW_SLOTS];
+        """ + "\n" + FastCommon + "\n" + """
+        void main()
+        {
+            mat4 model = mat4(iModel0, iModel1, iModel2, iModel3);
+            gl_Position = uViewProj * (model * vec4(vertexPosition, 1.0));
+            mat3 m3 = mat3(model);
+            vec3 scale2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            vec2 uv = vertexTexCoord * iUv.xy + iUv.zw;
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            Shade(vertexColor * iTint, m3 * (vertexNormal / max(scale2, vec3(1e-8))), gl_Position, uDraw[9]);
+        }
+        """;
+
+    public const string SurfaceFragmentFast = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vShade;
+        in vec2 vFogLit;
+
+        uniform sampler2D texture0;
+        uniform vec4 uFogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, vUv) * vShade;
+            vec3 c = albedo.rgb;
+            // The same roll-off as the detailed shader's Shoulder, for lit surfaces only.
+            vec3 over = max(c - 0.8, 0.0);
+            c = mix(c, min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2)), vFogLit.y);
+            finalColor = vec4(mix(c, uFogColor.rgb, clamp(vFogLit.x, 0.0, 1.0)), albedo.a);
+        }
+        """;
+
+    /// <summary>The cheap opaque fragment shader for surfaces without a texture: their colour is all in the vertices.</summary>
+    public static readonly string SurfaceFragmentFastPlain = SurfaceFragmentFast
+        .Replace("        in vec2 vUv;\n", "").Replace("        uniform sampler2D texture0;\n", "").Replace("texture(texture0, vUv) * vShade", "vShade");
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
