@@ -53,15 +53,14 @@ public sealed class RecordedRunTests
             var at = lump.Transform.Position;
             var heading = at - last;
             last = at;
-            var target = world.World.FindObjectsOfType<Person2>(false).Where(p => !p.IsRagDoll)
+            var target = world.World.FindObjectsOfType<Person2>(false).Where(p => !p.isRagDoll)
                 .Select(p => p.Transform.Position).OrderBy(p => Vector3.DistanceSquared(p, at)).FirstOrDefault();
             var to = target - at;
             script.MouseDelta(world.Input.Frame, new(heading.X * to.Z - heading.Z * to.X > 0f ? 25f : -25f, 0f));
         }
         int down = world.World.FindObjectsOfType<Ragdoll>(true).Count(r => r.wasActivated);
-        // Burst it from the HUD's button: the run ends once the return button is up.
-        script.TapKey(world.Input.Frame, Key.E);
-        GameManager.Explode();
+        // Burst it (its health gone, as after enough knocks): the run ends once the return button is up.
+        if (GameManager.Poop is { } left && !left.IsDestroyed) left.health = 0f;
         world.FramesUntil(() => !recorder.Recording, 900);
         Assert.Empty(world.Errors);
         var recording = recorder.Last!;
@@ -92,10 +91,14 @@ public sealed class RecordedRunTests
 
     [Theory]
     [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
     public void A_recorded_run_replays_from_its_file_to_the_same_bits_single_and_multi_threaded(string level)
     {
         var (recording, run, down, _, _, _) = Record(level);
-        Assert.True(down > 0, "the run knocked nobody down");
+        // Level 1's street is steered into people; elsewhere the run only has to be worth comparing.
+        if (level == "Level1") Assert.True(down > 0, "the run knocked nobody down");
+        Assert.Contains(run[^1], p => p.Name.StartsWith("person ", StringComparison.Ordinal));
         var file = recording.ToBytes();
         Assert.True(file.Length < 20_000, $"{file.Length} bytes for {Seconds} s");
         var read = InputRecording.FromBytes(file);

@@ -49,7 +49,7 @@ public sealed class ReproducibleRunTests
                 var at = lump.Transform.Position;
                 var heading = at - last;
                 last = at;
-                var target = world.World.FindObjectsOfType<Person2>(false).Where(p => !p.IsRagDoll)
+                var target = world.World.FindObjectsOfType<Person2>(false).Where(p => !p.isRagDoll)
                     .Select(p => p.Transform.Position).OrderBy(p => Vector3.DistanceSquared(p, at)).FirstOrDefault();
                 var to = target - at;
                 float side = heading.X * to.Z - heading.Z * to.X;
@@ -86,6 +86,8 @@ public sealed class ReproducibleRunTests
 
     [Theory]
     [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
     public void A_scripted_run_plays_out_the_same_again_in_a_fresh_world(string level)
     {
         var steering = new List<Nudge>();
@@ -93,7 +95,7 @@ public sealed class ReproducibleRunTests
         // The run did something worth comparing: the poop left the launcher and people are about.
         Assert.Contains(first[^1].Poses, p => p.Name == "poop");
         Assert.True(first[^1].Poses.Count(p => p.Name.StartsWith("person ", StringComparison.Ordinal)) > 5);
-        Assert.True(first[^1].KnockedDown > 0, "nobody was hit");
+        if (level == "Level1") Assert.True(first[^1].KnockedDown > 0, "nobody was hit");
         AssertSame(first, Run(level, PhysicsThreading.SingleThreaded, steering));
         AssertSame(first, Run(level, PhysicsThreading.MultiThreaded, steering));
     }
