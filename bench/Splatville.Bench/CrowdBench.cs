@@ -18,7 +18,9 @@ public static class CrowdBench
 
     public static void Run(TextWriter output, string? screenshot = null)
     {
-        output.WriteLine("| level 1, 80 people walking in view | median fps | 5th percentile fps | median ms | CPU ms per frame (all threads) | draws | goal |");
+        int level = int.TryParse(Environment.GetEnvironmentVariable("CROWD_LEVEL"), out var lv) && lv is >= 1 and <= 3 ? lv : 1;
+        string what = level == 1 ? "level 1, 80 people walking in view" : $"level {level} from its launcher, its own people";
+        output.WriteLine($"| {what} | median fps | 5th percentile fps | median ms | CPU ms per frame (all threads) | draws | goal |");
         output.WriteLine("|---|---|---|---|---|---|---|");
         var window = BenchWindow.Open(output, "Splatville crowd bench", 7);
         if (window == null) return;
@@ -34,7 +36,6 @@ public static class CrowdBench
         {
             world.Scenes.LoadNow("Boot");
             Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            int level = int.TryParse(Environment.GetEnvironmentVariable("CROWD_LEVEL"), out var lv) && lv is >= 1 and <= 3 ? lv : 1;
             GameManager.NewLevel(level - 1);
             GameManager.IsPlayingIntro = false;
             GameManager.LoadLevel(level - 1);

@@ -22,7 +22,7 @@ public static class Level3Bench
         var (ms, _, people) = Play(null, null);
         output.WriteLine($"| headless | {people} | {Percentile(ms, 0.5):0.000} | {Percentile(ms, 0.99):0.000} | p99 ≤ 4 ms |");
 
-        var window = BenchWindow.Open(output, "Splatville level 3 bench", 7);
+        var window = BenchWindow.Open(output, "Splatville level 3 bench", 5);
         if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         var shots = Environment.GetEnvironmentVariable("LEVEL3_SHOTS");

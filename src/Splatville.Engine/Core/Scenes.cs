@@ -14,6 +14,8 @@ public sealed class SceneState
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveHandle { get; private set; }
     public string? PendingLoad { get; private set; }
+    /// <summary>True while a freshly built scene's objects are being woken, before the load is announced.</summary>
+    public bool IsAwakening { get; private set; }
     public SceneBuilder? Builder { get; set; }
     public IReadOnlyList<string> BuildList => buildList;
 
@@ -70,7 +72,9 @@ public sealed class SceneState
         ActiveHandle++;
         ActiveSceneName = name;
         foreach (var r in roots) r.sceneHandle = ActiveHandle;
-        foreach (var r in roots) world.Awaken(r);
+        IsAwakening = true;
+        try { foreach (var r in roots) world.Awaken(r); }
+        finally { IsAwakening = false; }
         world.RaiseSceneLoaded(name);
     }
 

@@ -29,8 +29,11 @@ public sealed class NavigationSystem
         return system;
     }
 
+    readonly World world;
+
     NavigationSystem(World world)
     {
+        this.world = world;
         world.SceneLoaded += BuildAfterLoad;
         world.AfterFixedUpdate += Step;
     }
@@ -42,10 +45,15 @@ public sealed class NavigationSystem
     }
 
     /// <summary>The mesh agents walk on, or null when the scene declares none.</summary>
+    /// <remarks>
+    /// While a scene's objects are still waking, the mesh waits: an agent woken early would otherwise build it from
+    /// only the colliders woken before it. Those agents are placed when the load ends and the mesh is built.
+    /// </remarks>
     public NavMesh? Mesh
     {
         get
         {
+            if (world.Scenes.IsAwakening) return buildPending ? null : mesh;
             if (buildPending && surface != null && EngineObject.Exists(surface)) Build(surface);
             return mesh;
         }

@@ -343,6 +343,21 @@ public sealed partial class GameManager
         return points[GameRandom.Range(0, points.Count)];
     }
 
+    /// <summary>The walking point nearest <paramref name="worldPos"/>: a walker starts on the network it stands on,
+    /// so one placed on a sidewalk keeps to that side of the street.</summary>
+    public static Waypoint GetNearestWayPoint(System.Numerics.Vector3 worldPos)
+    {
+        var points = Instance.level!.wayPoints;
+        Waypoint best = points[0];
+        float bestDistance = float.MaxValue;
+        foreach (var p in points)
+        {
+            float d = System.Numerics.Vector3.DistanceSquared(p.position, worldPos);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+
     /// <summary>A random exit; where the asker stands does not matter.</summary>
     public static Waypoint GetExitPoint(System.Numerics.Vector3 worldPos)
     {

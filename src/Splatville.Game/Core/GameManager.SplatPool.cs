@@ -55,6 +55,29 @@ public sealed partial class GameManager
         return go;
     }
 
+    /// <summary>
+    /// Sticks a splat to what it landed on, so it rides a car or a knocked prop. A surface stretched unevenly (a deck
+    /// slab scaled 72 by 25) cannot carry a turned child without skewing it into long streaks, so the splat rides the
+    /// nearest holder up that surface's chain that is scaled evenly, or stays where it is when there is none.
+    /// </summary>
+    public static void StickSplat(GameObject splat, Transform? surface)
+    {
+        for (var holder = surface; holder != null; holder = holder.Parent)
+        {
+            if (holder.IsDestroyed) return;
+            if (!IsScaledEvenly(holder.LossyScale)) continue;
+            splat.Transform.SetParent(holder, worldPositionStays: true);
+            return;
+        }
+    }
+
+    static bool IsScaledEvenly(Vector3 s)
+    {
+        float min = MathF.Min(MathF.Abs(s.X), MathF.Min(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float max = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return min > 0f && max <= min * 1.01f;
+    }
+
     partial void FillSplatPool()
     {
         poopSplatList = new List<Decal?>();

@@ -112,7 +112,7 @@ public class Person2 : Behaviour
             agent.updatePosition = true;
             agent.updateRotation = true;
         }
-        if (target == null && personState is PersonState.WALKING or PersonState.MOPED) target = GameManager.GetWayPoint();
+        if (target == null && personState is PersonState.WALKING or PersonState.MOPED) target = GameManager.GetNearestWayPoint(Transform.Position);
         if (animationRef?["Walking"] is { } walking) walking.NormalizedTime = randomizeTime ? GameRandom.Value : 0f;
     }
 

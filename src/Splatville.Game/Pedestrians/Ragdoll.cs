@@ -11,6 +11,7 @@ public class Ragdoll : Behaviour
     readonly List<Rigidbody> bones = new();
     readonly List<Vector3> previousPositions = new();
     readonly List<Vector3> boneVelocities = new();
+    readonly List<(float drag, float angular)> restDrag = new();
     public string collisionLayer = "";
     public string collisionTag = "";
     public List<Behaviour> disableBehaviours = new();
@@ -18,7 +19,12 @@ public class Ragdoll : Behaviour
     [Optional] public Collider? baseCollider;
     public float flailSpeed = 3f;
     public bool wasActivated;
-    bool bonesFound;
+    /// <summary>Below this speed (every bone, m/s) a fallen body counts as lying down.</summary>
+    public float settleSpeed = 1f;
+    /// <summary>How long it lies before it is damped to rest, seconds.</summary>
+    public float settleTime = 0.4f;
+    bool bonesFound, settled;
+    float lyingFor;
 
     public Transform? RootBone { get => rootBone; set => rootBone = value; }
     public IReadOnlyList<Rigidbody> Bones => bones;
@@ -38,6 +44,7 @@ public class Ragdoll : Behaviour
             bones.Add(body);
             previousPositions.Add(bone.Position);
             boneVelocities.Add(Vector3.Zero);
+            restDrag.Add((body.drag, body.AngularDrag));
             body.IsKinematic = true;
         }
     }
@@ -47,6 +54,7 @@ public class Ragdoll : Behaviour
     {
         if (Application.IsMobilePlatform) return;
         float step = Time.FixedDeltaTime;
+        if (wasActivated) { Settle(step); return; }
         for (int i = 0; i < bones.Count; i++)
         {
             var now = bones[i].Transform.Position;
@@ -77,6 +85,42 @@ public class Ragdoll : Behaviour
         foreach (var behaviour in disableBehaviours)
             if (Exists(behaviour)) behaviour.Enabled = false;
         if (Exists(baseCollider)) baseCollider!.Enabled = false;
+    }
+
+    // A body lying on the ground keeps buzzing where its joints press limbs into the street: once every bone has been
+    // slow for a moment, heavy damping lets it come to rest. A new knock (a car, an explosion) lifts the damping again.
+    void Settle(float step)
+    {
+        float fastest = 0f;
+        for (int i = 0; i < bones.Count; i++)
+            if (Exists(bones[i]) && !bones[i].IsKinematic) fastest = MathF.Max(fastest, bones[i].Velocity.Length());
+        if (settled)
+        {
+            if (fastest > 3f * settleSpeed) { SetSettled(false); return; }
+            // Damped and barely moving: put it to sleep rather than let it buzz (a knock wakes it).
+            lyingFor = fastest < 0.3f * settleSpeed ? lyingFor + step : 0f;
+            if (lyingFor >= settleTime)
+            {
+                lyingFor = 0f;
+                for (int i = 0; i < bones.Count; i++)
+                    if (Exists(bones[i]) && !bones[i].IsSleeping) bones[i].Sleep();
+            }
+            return;
+        }
+        lyingFor = fastest < settleSpeed ? lyingFor + step : 0f;
+        if (lyingFor >= settleTime) SetSettled(true);
+    }
+
+    void SetSettled(bool value)
+    {
+        settled = value;
+        lyingFor = 0f;
+        for (int i = 0; i < bones.Count; i++)
+        {
+            if (!Exists(bones[i])) continue;
+            if (value) { restDrag[i] = (bones[i].drag, bones[i].AngularDrag); bones[i].drag = 8f; bones[i].AngularDrag = 25f; }
+            else { bones[i].drag = restDrag[i].drag; bones[i].AngularDrag = restDrag[i].angular; }
+        }
     }
 
     /// <summary>Pushes every bone away from the point; kinematic (not yet activated) bones ignore it.</summary>

@@ -94,7 +94,7 @@ public partial class Poop2
         var size = new Vector3(1f + 0.2f * GameRandom.Value, 1f + 0.2f * GameRandom.Value, 0.1f);
         if (GameManager.Purchased("FULLCREAM MILK")) size = new Vector3(size.X * 1.5f, size.Y * 1.5f, 0.15f);
         var splat = GameManager.CreateDecal(point, rotation, size);
-        if (splat != null && parent != null && !parent.IsDestroyed) splat.Transform.SetParent(parent, worldPositionStays: true);
+        if (splat != null) GameManager.StickSplat(splat, parent);
     }
 
     // ---- water -----------------------------------------------------------------------------------------------

@@ -26,7 +26,7 @@ public sealed class PoopDebris : Behaviour
             var rotation = Decal.IntoSurface(contact.Normal, GameRandom.Range(0f, 360f));
             var size = new System.Numerics.Vector3(0.8f + 0.2f * GameRandom.Value, 0.8f + 0.2f * GameRandom.Value, 0.1f);
             var splat = GameManager.CreateDecal(contact.Point, rotation, size);
-            if (splat != null) splat.Transform.SetParent(other.Transform, worldPositionStays: true);
+            if (splat != null) GameManager.StickSplat(splat, other.Transform);
             once = true;
         }
         Destroy(GameObject);

@@ -126,6 +126,31 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_loaded_scene_builds_its_mesh_from_every_collider_even_those_woken_after_an_agent()
+    {
+        using var scene = new NavigationScene();
+        NavMeshAgent? agent = null;
+        scene.World.Scenes.Builder = _ =>
+        {
+            var floor = scene.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), NavigationScene.Ground, "floor");
+            var surface = floor.AddComponent<NavMeshSurface>();
+            surface.walkableLayers = 1 << NavigationScene.Ground;
+            surface.obstacleLayers = 1 << NavigationScene.Props;
+            agent = scene.Agent(new Vector3(-5, 0, 0));
+            // Written after the agent, so woken after it too.
+            var block = scene.Box(new Vector3(4, 0.5f, 0), new Vector3(2, 1, 2), NavigationScene.Props, "late block");
+            return new[] { floor, agent.GameObject, block };
+        };
+        scene.World.Scenes.LoadNow("level");
+
+        Assert.False(scene.Mesh.IsOnMesh(new Vector3(4, 0, 0)), "the block woken after the agent cuts no hole");
+        Assert.True(agent!.IsOnNavMesh);
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 0)));
+        scene.Steps(300);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(8, 0, 0)) < 0.3f, $"agent at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void The_newest_surface_gives_the_mesh_and_removing_it_takes_agents_off()
     {
         using var scene = new NavigationScene();

@@ -113,6 +113,27 @@ public sealed class SplatPoolTests
         Assert.Equal(new Vector3(3, 0, 0), again.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1.5f, "Car")]        // scaled evenly: the splat rides the surface itself
+    [InlineData(72f, 25f, "Ground")]     // a stretched slab would skew a turned splat into streaks: its group holds it
+    public void A_stuck_splat_keeps_its_shape_and_rides_the_nearest_evenly_scaled_holder(float scaleX, float scaleZ, string holder)
+    {
+        using var play = Pool(1);
+        var group = new GameObject("Ground");
+        var surface = new GameObject("Car");
+        surface.Transform.SetParent(group.Transform);
+        surface.Transform.LocalScale = new Vector3(scaleX, scaleX == scaleZ ? scaleX : 2.6f, scaleZ);
+        var splat = GameManager.CreateDecal(new Vector3(1, 0, 2), Decal.IntoSurface(Vector3.UnitY, 37), new Vector3(1, 1, 0.1f))!;
+        var before = splat.Transform.LocalToWorldMatrix;
+
+        GameManager.StickSplat(splat, surface.Transform);
+        Assert.Equal(holder, splat.Transform.Parent!.GameObject.Name);
+        var after = splat.Transform.LocalToWorldMatrix;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(before[r, c], after[r, c], 3);
+    }
+
     [Fact]
     public void A_pedestrian_who_walks_into_a_splat_slips_and_scores_only_while_still_standing()
     {

@@ -7,15 +7,31 @@ namespace Splatville.Game.Tests.Pedestrians;
 
 public sealed class LevelOneCrowdTests
 {
-    static PlayWorld Level()
+    static PlayWorld Level(bool traffic = false)
     {
         var play = new PlayWorld(withContent: true, configure: gm =>
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
         // The crowd on its own: cars on the street would knock down the people fleeing across it.
-        GameObject.Find("Traffic")?.SetActive(false);
+        if (!traffic) GameObject.Find("Traffic")?.SetActive(false);
         return play;
+    }
+
+    [Fact]
+    public void Left_alone_for_three_minutes_calm_walkers_keep_out_of_the_traffic_and_the_town_stays_calm()
+    {
+        using var play = Level(traffic: true);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<Car>());
+        var frames = (int)(180f / PlayWorld.FrameTime);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            play.Step();
+            if (frame % 60 != 0) continue;
+            var down = EngineObject.FindObjectsOfType<Person2>().FirstOrDefault(p => p.IsRagDoll);
+            Assert.True(down == null, $"{down?.GameObject.Name} knocked down at {down?.Transform.Position} after {frame * PlayWorld.FrameTime:0} s");
+            Assert.True(GameManager.Panic == 0f, $"panic {GameManager.Panic} after {frame * PlayWorld.FrameTime:0} s");
+        }
     }
 
     [Fact]

@@ -28,11 +28,14 @@ public sealed class PersonTemplateTests
             gm.powerPanelAnimator.controller = AssetRegistry.Shared.Require<AnimatorController>("PowerPanel"));
         GameManager.IsPlayingIntro = false;
         play.World.Scenes.LoadNow("Level1");
-        // The level's own crowd stays home, so nobody walks into the person under test.
+        // The level's own crowd and traffic stay home, so nobody walks or drives into the person under test, and the
+        // level's walking graph is set aside so the walker heads for the test's own point whatever the random source says.
         foreach (var spawner in EngineObject.FindObjectsOfType<Spawner>()) spawner.Enabled = false;
         foreach (var other in EngineObject.FindObjectsOfType<Person2>()) other.GameObject.SetActive(false);
+        GameObject.Find("Traffic")?.SetActive(false);
         var level = GameObject.Find("Level Control")!.GetComponent<LevelControl>()!;
         GameManager.Level = level;
+        level.wayPoints.Clear();
         var point = new GameObject("WP Test");
         point.Transform.Position = new Vector3(-6, 0.15f, 20);
         level.wayPoints.Add(point.AddComponent<Waypoint>());

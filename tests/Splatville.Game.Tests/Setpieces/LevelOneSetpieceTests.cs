@@ -36,7 +36,8 @@ public sealed class LevelOneSetpieceTests
     [InlineData("lvl1-fountain", "Fountain/Water", Approach.Lob, 3.5f, 1.5f, 0)]
     [InlineData("lvl1-holeinone", "Open Manhole/Hole Trigger", Approach.Roll, 3f, 0f, 0)]
     [InlineData("lvl1-collectedtoiletpaper1", "Toilet Roll Rooftop", Approach.Roll, 3f, 0f, 0)]
-    [InlineData("lvl1-collectedtoiletpaper2", "Toilet Roll Terrace", Approach.Roll, 3f, 0f, 0)]
+    // From 2 m: 3 m back would put the lump down on a cafe chair, which throws it off at random.
+    [InlineData("lvl1-collectedtoiletpaper2", "Toilet Roll Terrace", Approach.Roll, 2f, 0f, 0)]
     [InlineData("lvl1-collectedtoiletpaper3", "Toilet Roll Fountain", Approach.Roll, 2.5f, 0f, 0)]
     [InlineData("lvl1-familydinner", "Cafe Table 10", Approach.Drop, 0f, 1.6f, 1)]
     public void A_lump_sent_at_the_set_piece_completes_its_objective_and_the_save_keeps_it(
@@ -68,7 +69,7 @@ public sealed class LevelOneSetpieceTests
 
         for (int frame = 0; frame < 60 * 8 && !GameManager.CompletedObjective(key, false); frame++) play.Step();
 
-        Assert.True(GameManager.CompletedObjective(key, true), $"{key} not completed; the lump ended at {poop.Transform.Position}, aimed from {start} at {goal}");
+        Assert.True(GameManager.CompletedObjective(key, true), $"{key} not completed; the lump ended at {poop.Transform.Position}, aimed from {start} at {goal}, target now at {target.Position}");
         Assert.Contains(key, Savefile.LoadFrom(Savefile.SavePath).achievementList);
         Assert.Equal(cash + coins, GameManager.Cash);
     }
