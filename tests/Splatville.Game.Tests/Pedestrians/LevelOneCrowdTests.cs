@@ -28,7 +28,7 @@ public sealed class LevelOneCrowdTests
         {
             play.Step();
             if (frame % 60 != 0) continue;
-            var down = EngineObject.FindObjectsOfType<Person2>().FirstOrDefault(p => p.IsRagDoll);
+            var down = EngineObject.FindObjectsOfType<Person2>().FirstOrDefault(p => p.isRagDoll);
             Assert.True(down == null, $"{down?.GameObject.Name} knocked down at {down?.Transform.Position} after {frame * PlayWorld.FrameTime:0} s");
             Assert.True(GameManager.Panic == 0f, $"panic {GameManager.Panic} after {frame * PlayWorld.FrameTime:0} s");
         }

@@ -9,7 +9,7 @@ namespace Splatville.Game.Tests.Replay;
 
 public sealed class RecordedRunTests
 {
-    const int Seed = 977;
+    const int Seed = 4242;
     const int Seconds = 16;
 
     static List<BodyPose> Poses(World world)
