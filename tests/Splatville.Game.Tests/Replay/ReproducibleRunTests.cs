@@ -19,8 +19,8 @@ public sealed class ReproducibleRunTests
     /// and notes each turn it made into <paramref name="made"/>.</summary>
     static List<Sample> Run(string level, PhysicsThreading threading, List<Nudge>? nudges, List<Nudge>? made = null, int seconds = 18)
     {
-        GameRandom.Seed(Seed);
         using var world = new ContentWorld();
+        GameRandom.Seed(Seed);
         PhysicsWorld.Of(world.World).Threading = threading;
         world.World.Scenes.LoadNow("Boot");
         world.World.Scenes.LoadNow(level);
