@@ -16,7 +16,7 @@ public static class GameRandom
     }
 
     /// <summary>The generator's state, as a replay's checksum compares it (0 before the first draw of an unseeded source).</summary>
-    public static ulong State => state;
+    public static ulong State { get => state; set => state = value; }
 
     public static void Seed(int seed) => state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
 

@@ -32,6 +32,14 @@ public sealed class RecordedRunTests
 
     static Recorded Record(ContentWorld world, string level)
     {
+        // The thread's random source is left as it was found, for the tests that run on this thread next.
+        ulong before = GameRandom.State;
+        try { return RecordSeeded(world, level); }
+        finally { GameRandom.State = before; }
+    }
+
+    static Recorded RecordSeeded(ContentWorld world, string level)
+    {
         var recorder = new RunRecorder(world.Host, ContentWorld.ContentRoot, seedSource: Seed);
         world.World.Scenes.LoadNow("Boot");
         world.World.Scenes.LoadNow(level);
@@ -72,6 +80,13 @@ public sealed class RecordedRunTests
     }
 
     static (List<List<BodyPose>> Seconds, InputPlayback Playback) Play(InputRecording recording, PhysicsThreading threading, Action<ContentWorld>? after = null)
+    {
+        ulong before = GameRandom.State;
+        try { return PlaySeeded(recording, threading, after); }
+        finally { GameRandom.State = before; }
+    }
+
+    static (List<List<BodyPose>> Seconds, InputPlayback Playback) PlaySeeded(InputRecording recording, PhysicsThreading threading, Action<ContentWorld>? after)
     {
         var playback = new InputPlayback(recording);
         using var world = new ContentWorld(playback);

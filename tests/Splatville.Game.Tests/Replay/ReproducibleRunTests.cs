@@ -19,6 +19,14 @@ public sealed class ReproducibleRunTests
     /// and notes each turn it made into <paramref name="made"/>.</summary>
     static List<Sample> Run(string level, PhysicsThreading threading, List<Nudge>? nudges, List<Nudge>? made = null, int seconds = 18)
     {
+        // The thread's random source is left as it was found, for the tests that run on this thread next.
+        ulong before = GameRandom.State;
+        try { return RunSeeded(level, threading, nudges, made, seconds); }
+        finally { GameRandom.State = before; }
+    }
+
+    static List<Sample> RunSeeded(string level, PhysicsThreading threading, List<Nudge>? nudges, List<Nudge>? made, int seconds)
+    {
         using var world = new ContentWorld();
         GameRandom.Seed(Seed);
         PhysicsWorld.Of(world.World).Threading = threading;
