@@ -21,6 +21,7 @@ public sealed class CommandLine
     public Splatville.Engine.LocalAdFailure Ads;
     public bool Version;
     public bool StartupTime;
+    public string? Replay;
 
     public const string Usage = """
     Splatville: fire a wobbly lump into town and make a mess.
@@ -41,6 +42,7 @@ public sealed class CommandLine
       --content DIR       use another content folder
       --stats             no frame cap; print frame times and frames per second at the end
       --ads MODE          make the local advertising service fail: fail-load, fail-show or off (unsupported)
+      --replay FILE       play a replay file (Space pause, S slow motion, Right skip ahead, Escape leave)
       --startup-time      print the seconds from launch to the first frame of the first scene
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit
@@ -78,6 +80,7 @@ public sealed class CommandLine
                 case "--mobile": c.Mobile = true; break;
                 case "--dev": c.Development = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--replay": c.Replay = Next(); if (c.Replay == null) { error = "--replay needs a replay file"; return null; } break;
                 case "--ads":
                     switch (Next())
                     {

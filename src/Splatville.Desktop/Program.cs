@@ -52,6 +52,9 @@ namespace Splatville.Desktop
                 return 1;
             }
 
+            InputRecording? replay = null;
+            if (cmd.Replay != null && (replay = ReplayViewer.Open(cmd.Replay, contentRoot)) == null) return 1;
+
             // The sounds and music are made on worker threads while the window opens and the first scene loads.
             Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared, buildSoundsNow: !cmd.Headless);
 
@@ -88,8 +91,41 @@ namespace Splatville.Desktop
             }
 
             loading?.DrawLoadingScreen(0.35f);
+            InputPlayback? playback = null;
+            ReplayViewer.Input? viewer = null;
+            if (replay != null)
+            {
+                // A sandbox: the replay saves into a folder of its own, never into the player's.
+                world.SetService(new ApplicationState { PersistentDataPath = ReplayViewer.SandboxFolder(), IsMobilePlatform = cmd.Mobile });
+                playback = new InputPlayback(replay);
+                input = viewer = new ReplayViewer.Input(input, playback);
+            }
             using var host = new GameHost(world, window, input, renderer);
             Game.Wire(host, cmd);
+            if (replay != null)
+            {
+                try { Splatville.Game.ReplaySandbox.Prepare(world, replay); }
+                catch (ContentException e)
+                {
+                    Console.Error.WriteLine($"Splatville: the replay's level cannot be loaded: {e.Message}");
+                    return 1;
+                }
+                int code = ReplayViewer.Run(host, playback!, viewer!, renderer, cmd.Frames);
+                if (cmd.Screenshot != null && (renderer == null || !renderer.SaveScreenshot(Path.GetFullPath(cmd.Screenshot))))
+                    Console.Error.WriteLine($"Splatville: no screenshot written to {cmd.Screenshot}.");
+                return code;
+            }
+            var runs = new Splatville.Game.RunRecorder(host, contentRoot);
+            // The return screen's REPLAY: played after the frame, outside the live world's update.
+            InputRecording? wanted = null;
+            runs.ReplayRequested += r => wanted = r;
+            host.FrameDrawn += () =>
+            {
+                if (wanted == null) return;
+                var r = wanted;
+                wanted = null;
+                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r);
+            };
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
             if (!world.Scenes.BuildList.Contains(scene))
             {

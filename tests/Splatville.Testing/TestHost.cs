@@ -16,9 +16,10 @@ public sealed class TestHost : IDisposable
     /// <param name="world">A world built elsewhere (over content, say); a new one otherwise. The host owns it from here.</param>
     /// <param name="contentSettings">Name the layers, set the collision pairs and read the input bindings from the
     /// content folder, for a world built in code.</param>
+    /// <param name="input">Where the frames' input comes from instead of <see cref="Script"/> (a recording played back).</param>
     /// <param name="dataFolder">Give the world its own application facts with a fresh data folder, deleted at the end.</param>
     public TestHost(World? world = null, bool contentSettings = false, bool dataFolder = false, bool mobile = false,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, IInputBackend? input = null)
     {
         World = world ?? new World();
         World.RethrowExceptions = true;
@@ -30,7 +31,7 @@ public sealed class TestHost : IDisposable
             World.SetService(new ApplicationState { PersistentDataPath = DataFolder, IsMobilePlatform = mobile });
         }
         Window.SetSize(width, height);
-        Host = new GameHost(World, Window, Script, Renderer);
+        Host = new GameHost(World, Window, input ?? Script, Renderer);
     }
 
     public World World { get; }

@@ -15,6 +15,9 @@ public static class GameRandom
         return state * 0x2545F4914F6CDD1DUL;
     }
 
+    /// <summary>The generator's state, as a replay's checksum compares it (0 before the first draw of an unseeded source).</summary>
+    public static ulong State { get => state; set => state = value; }
+
     public static void Seed(int seed) => state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>

@@ -54,6 +54,7 @@ public sealed class SceneState
     {
         var name = PendingLoad!;
         PendingLoad = null;
+        Loading?.Invoke(name);
         if (Builder == null) throw new InvalidOperationException("No scene builder is set.");
         IReadOnlyList<GameObject> roots;
         try
@@ -76,6 +77,9 @@ public sealed class SceneState
         finally { IsAwakening = false; }
         world.RaiseSceneLoaded(name);
     }
+
+    /// <summary>Raised before a scene is built: its objects' Awake may already draw from the random source.</summary>
+    public event Action<string>? Loading;
 
     /// <summary>Raised when a scene could not be built (bad content); the old scene stays.</summary>
     public event Action<string, Exception>? LoadFailed;

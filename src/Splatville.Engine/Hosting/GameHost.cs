@@ -31,7 +31,11 @@ public sealed class GameHost : IDisposable
     public event Action? FrameDrawn;
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta) => RunFrame(realDelta, draw: true);
+
+    /// <summary>One frame; without <paramref name="draw"/> nothing is drawn and the window is left alone (a replay
+    /// running through the part nobody watches).</summary>
+    public void RunFrame(float realDelta, bool draw)
     {
         World.MakeCurrent();
         Input.Poll(raw);
@@ -41,9 +45,12 @@ public sealed class GameHost : IDisposable
         InputRead?.Invoke(raw, realDelta);
         World.RunFrame(realDelta);
         FrameFinished?.Invoke();
-        Renderer?.Render(RenderSystem.Of(World), Window.Width, Window.Height);
-        FrameDrawn?.Invoke();
-        Window.EndFrame();
+        if (draw)
+        {
+            Renderer?.Render(RenderSystem.Of(World), Window.Width, Window.Height);
+            FrameDrawn?.Invoke();
+            Window.EndFrame();
+        }
         FramesRun++;
     }
 

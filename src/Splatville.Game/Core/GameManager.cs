@@ -73,8 +73,23 @@ public sealed partial class GameManager : Behaviour
     internal static GameManager Instance =>
         Live ?? throw new InvalidOperationException("There is no game manager: the first scene carries it, and every static GameManager call needs it.");
 
-    static GameManager? Live =>
-        instance is { } gm && !gm.IsDestroyed && World.HasCurrent && ReferenceEquals(instanceWorld, World.Current) ? gm : null;
+    static GameManager? Live
+    {
+        get
+        {
+            if (!World.HasCurrent) return null;
+            var world = World.Current;
+            // Each world keeps its own (a replay plays in a second world on the same thread); the last one asked is cached.
+            if (!ReferenceEquals(instanceWorld, world))
+            {
+                instance = world.GetService<LiveSlot>()?.Manager;
+                instanceWorld = world;
+            }
+            return instance is { } gm && !gm.IsDestroyed ? gm : null;
+        }
+    }
+
+    sealed class LiveSlot { public GameManager? Manager; }
 
     /// <summary>True on the one live game manager; a copy that a later scene brought does nothing before it goes.</summary>
     bool IsInstance => ReferenceEquals(Live, this);
@@ -110,6 +125,7 @@ public sealed partial class GameManager : Behaviour
         }
         instance = this;
         instanceWorld = World.Current;
+        World.Current.SetService(new LiveSlot { Manager = this });
 
         if (Application.IsMobilePlatform)
         {

@@ -19,11 +19,11 @@ sealed class ContentWorld : IDisposable
     public string DataFolder => host.DataFolder!;
     public readonly List<LogLine> Log;
 
-    public ContentWorld()
+    public ContentWorld(IInputBackend? input = null)
     {
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         Log = Debug.BeginCapture();
-        host = new TestHost(GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly), dataFolder: true);
+        host = new TestHost(GameSetup.CreateWorld(ContentRoot, AssetRegistry.Shared, typeof(GameAssembly).Assembly), dataFolder: true, input: input);
         World.SceneLoaded += loads.Add;
     }
 
@@ -44,6 +44,10 @@ sealed class ContentWorld : IDisposable
     }
 
     public void Frames(int count) => host.Step(count);
+
+    public GameHost Host => host.Host;
+
+    public void RunFrame(float realDelta) => host.Step(1, realDelta);
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
 

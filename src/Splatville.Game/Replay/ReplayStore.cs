@@ -1,0 +1,84 @@
+// The last replay of each level, kept in the data folder, and the files a player exports or opens. Every file is
+// outside input: read with the bounded replay reader, refused with a reason when damaged, foreign or made with
+// other content.
+using Splatville.Engine;
+
+namespace Splatville.Game;
+
+public static class ReplayStore
+{
+    public const string Extension = ".replay";
+
+    public static string Folder => Path.Combine(Application.PersistentDataPath, "Replays");
+    public static string ExportFolder => Path.Combine(Application.PersistentDataPath, "Exports");
+
+    public static string PathOf(string level) => Path.Combine(Folder, SafeName(level) + Extension);
+
+    /// <summary>Keeps a run as its level's last replay; false (with a warning) when it cannot be written.</summary>
+    public static bool SaveLast(InputRecording recording)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = recording.ToBytes();
+            DurableFile.WriteAtomically(PathOf(recording.Header.Level), f => f.Write(bytes));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The replay of {recording.Header.Level} could not be kept: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The level's last replay; null when there is none, or (with one warning) when it is refused.</summary>
+    public static InputRecording? LoadLast(string level, string contentHash)
+    {
+        var path = PathOf(level);
+        if (!File.Exists(path)) return null;
+        var recording = Open(path, contentHash, out var problem);
+        if (recording != null && recording.Header.Level != level) { recording = null; problem = "it is the replay of another level"; }
+        if (recording == null) Debug.LogWarning($"The last replay of {level} was ignored: {problem}.");
+        return recording;
+    }
+
+    /// <summary>Reads a replay file; null with the reason when it is unreadable, damaged, foreign or from other content.</summary>
+    public static InputRecording? Open(string path, string contentHash, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { problem = "there is no such file"; return null; }
+            if (info.Length > InputRecording.MaxFileBytes) { problem = "the file is too large to be a replay"; return null; }
+            var recording = InputRecording.FromBytes(File.ReadAllBytes(path));
+            if (recording.Header.ContentHash != contentHash)
+            {
+                problem = "it was recorded with other content (another version of the game)";
+                return null;
+            }
+            return recording;
+        }
+        catch (ReplayFormatException e) { problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = "it cannot be read: " + e.Message; }
+        return null;
+    }
+
+    /// <summary>Copies a level's last replay to the export folder, where the player can pick it up; its path, or null.</summary>
+    public static string? Export(string level)
+    {
+        var from = PathOf(level);
+        if (!File.Exists(from)) return null;
+        Directory.CreateDirectory(ExportFolder);
+        var to = Path.Combine(ExportFolder, "Splatville-" + SafeName(level) + Extension);
+        File.Copy(from, to, overwrite: true);
+        return to;
+    }
+
+    static string SafeName(string level)
+    {
+        var chars = level.Where(char.IsAsciiLetterOrDigit).ToArray();
+        if (chars.Length == 0 || chars.Length > 64) throw new ArgumentException($"'{level}' is not a level name.");
+        return new string(chars);
+    }
+}

@@ -1,0 +1,95 @@
+// Records every poop as the host plays it: from the level's load (so the crowd stands where it stood at the launch)
+// to the burst or the fall. The run's random source is seeded here, so its seed can go in the header; the finished
+// run is kept as the level's last replay.
+using Splatville.Engine;
+
+namespace Splatville.Game;
+
+public sealed class RunRecorder
+{
+    readonly GameHost host;
+    readonly string contentHash;
+    readonly System.Random seeds;
+    InputRecorder? recorder;
+    ReplayHeader header = new();
+    int launchFrame = -1;
+
+    /// <summary>The last finished run, also kept in the data folder.</summary>
+    public InputRecording? Last { get; private set; }
+    public bool Recording => recorder != null;
+    /// <summary>Where new seeds come from; a test sets a fixed start.</summary>
+    public RunRecorder(GameHost host, string contentRoot, int? seedSource = null)
+    {
+        this.host = host;
+        contentHash = ContentHash.Of(contentRoot);
+        // The only source outside the simulation: it picks each run's seed, and the seed is recorded.
+        seeds = seedSource is { } s ? new System.Random(s) : new System.Random();
+        host.World.SetService(this);
+        host.World.Scenes.Loading += OnSceneLoading;
+        host.InputRead += OnInput;
+        host.FrameFinished += OnFrameFinished;
+    }
+
+    public string ContentHashValue => contentHash;
+
+    /// <summary>Asked for from the return screen; the host plays <see cref="Last"/> once the frame is over.</summary>
+    public event Action<InputRecording>? ReplayRequested;
+
+    public void RequestReplay()
+    {
+        if (Last != null && recorder == null) ReplayRequested?.Invoke(Last);
+    }
+
+    void OnSceneLoading(string scene)
+    {
+        if (!GameManager.HasLive) return;
+        if (!GameManager.IsLevelScene(scene))
+        {
+            // Left the level: a run that was launched is kept as it ended.
+            if (recorder != null && launchFrame >= 0) Finish();
+            recorder = null;
+            return;
+        }
+        int seed = seeds.Next();
+        GameRandom.Seed(seed);
+        recorder = new InputRecorder();
+        launchFrame = -1;
+        var window = host.Window;
+        header = new ReplayHeader
+        {
+            ContentHash = contentHash,
+            Level = scene,
+            Seed = seed,
+            Upgrade = GameManager.ActiveFood?.upgradeName ?? "",
+            Options = GameManager.SimulationOptions(),
+            CompletedObjectives = GameManager.CompletedObjectives(),
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
+        };
+    }
+
+    void OnInput(InputState raw, float realDelta)
+    {
+        if (recorder == null) return;
+        // The clock as the first recorded frame begins (a load at the end of a frame comes before its count moves on).
+        if (recorder.FrameCount == 0) header = header with { Clock = ReplayClock.Of(host.World.TimeState) };
+        recorder.Record(raw, realDelta);
+    }
+
+    void OnFrameFinished()
+    {
+        if (recorder == null || recorder.FrameCount == 0) return;
+        if (recorder.CheckpointDue) recorder.Checkpoint(ReplayChecksum.Poses(host.World), ReplayChecksum.Random);
+        if (!GameManager.HasLive) return;
+        if (launchFrame < 0 && GameManager.WasFired) launchFrame = recorder.FrameCount - 1;
+        if (launchFrame >= 0 && GameManager.RunOver) Finish();
+    }
+
+    void Finish()
+    {
+        if (recorder == null) return;
+        Last = recorder.Finish(header with { LaunchFrame = Math.Max(0, launchFrame) });
+        recorder = null;
+        ReplayStore.SaveLast(Last);
+    }
+}
