@@ -75,6 +75,30 @@ public sealed class LevelOneSetpieceTests
     }
 
     [Fact]
+    public void A_lump_whose_first_touch_is_a_person_completes_bombs_away_and_the_save_keeps_it()
+    {
+        using var play = Level();
+        play.Run(5.5f);
+        GameManager.PoopShootForce = 0;
+        GameManager.Shooter!.Fire();
+        play.Step(2);
+        var poop = GameManager.Poop!;
+        // Someone standing still (a chatting group, the cafe), so the falling lump meets them where they stand.
+        var standing = EngineObject.FindObjectsOfType<Person2>()
+            .Where(p => p.personState == PersonState.IDLE && p.vehicle == null && !p.isRagDoll)
+            .OrderBy(p => p.GameObject.Name, StringComparer.Ordinal).First();
+        Assert.False(GameManager.CompletedObjective("lvl1-bombsaway", false));
+
+        poop.Transform.Position = standing.Transform.Position + new Vector3(0, 3.2f, 0);
+        foreach (var body in poop.bodies) body.Velocity = Vector3.Zero;
+        for (int frame = 0; frame < 60 * 4 && !GameManager.CompletedObjective("lvl1-bombsaway", false); frame++) play.Step();
+
+        Assert.True(standing.isRagDoll, $"{standing.GameObject.Name} was not knocked down; the lump ended at {poop.Transform.Position}");
+        Assert.True(GameManager.CompletedObjective("lvl1-bombsaway", true));
+        Assert.Contains("lvl1-bombsaway", Savefile.LoadFrom(Savefile.SavePath).achievementList);
+    }
+
+    [Fact]
     public void Left_alone_the_set_pieces_stay_as_placed_and_complete_nothing()
     {
         using var play = Level();
