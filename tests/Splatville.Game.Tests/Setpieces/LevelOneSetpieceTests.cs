@@ -99,6 +99,26 @@ public sealed class LevelOneSetpieceTests
     }
 
     [Fact]
+    public void A_car_that_catches_the_busker_completes_the_musician_and_the_save_keeps_it()
+    {
+        using var play = Level();
+        play.Run(3f);
+        var busker = EngineObject.FindObjectsOfType<Person2>().Single(p => p.isBusker);
+        var car = EngineObject.FindObjectsOfType<Car>().OrderBy(c => c.GameObject.Name, StringComparer.Ordinal).First();
+        Assert.False(GameManager.CompletedObjective("lvl1-musician", false));
+
+        // As a swerving car would arrive: its bonnet's zone right where he stands.
+        var forward = Vector3.Normalize(car.Transform.Forward with { Y = 0 });
+        var at = busker.Transform.Position - forward * 2.8f;
+        car.Transform.Position = at with { Y = car.Transform.Position.Y };
+        for (int frame = 0; frame < 60 * 2 && !GameManager.CompletedObjective("lvl1-musician", false); frame++) play.Step();
+
+        Assert.True(busker.isRagDoll, "the busker was not knocked down");
+        Assert.True(GameManager.CompletedObjective("lvl1-musician", true));
+        Assert.Contains("lvl1-musician", Savefile.LoadFrom(Savefile.SavePath).achievementList);
+    }
+
+    [Fact]
     public void Left_alone_the_set_pieces_stay_as_placed_and_complete_nothing()
     {
         using var play = Level();
