@@ -37,6 +37,8 @@ public sealed class LevelOneNavigationTests
         Assert.False(mesh.IsOnMesh(new Vector3(13, 0, 50)), "inside a house");
         Assert.False(mesh.IsOnMesh(new Vector3(-27, 0, -27)), "in the fountain");
 
+        // The street's cars knock cones into the way at random; this walk is about the floor, not the traffic.
+        GameObject.Find("Traffic")?.SetActive(false);
         var walker = new GameObject("walker");
         walker.Transform.Position = start;
         var agent = walker.AddComponent<NavMeshAgent>();
