@@ -140,11 +140,8 @@ internal static class RaylibShaders
     /// </summary>
     public static readonly string SurfaceFragmentOpaque = SurfaceFragment.Replace("            if (albedo.a < uSurface.w) discard;\n", "");
 
-    /// <summary>
-    /// The surface vertex shader for many copies of one mesh in one draw (a crowd's body parts): each copy's model
-    /// matrix, tint, texture offset and smear flag come from per-instance attributes instead of uniforms.
-    /// </summary>
-    public const string SurfaceVertexInstanced = """
+    // The vertex inputs both instanced shaders read: the mesh's own, then each copy's matrix, tint, uv and extras.
+    const string InstancedInputs = """
         #version 330
         #define DRAW_SLOTS 11
         in vec3 vertexPosition;
@@ -158,6 +155,13 @@ internal static class RaylibShaders
         layout(location = 13) in vec4 iTint;
         layout(location = 14) in vec4 iUv;
         layout(location = 15) in vec4 iExtra;
+        """;
+
+    /// <summary>
+    /// The surface vertex shader for many copies of one mesh in one draw (a crowd's body parts): each copy's model
+    /// matrix, tint, texture offset and smear flag come from per-instance attributes instead of uniforms.
+    /// </summary>
+    public const string SurfaceVertexInstanced = InstancedInputs + "\n" + """
 
         uniform mat4 uViewProj;
         uniform vec3 uCameraPos;
@@ -250,20 +254,7 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string SurfaceVertexInstancedFast = """
-        #version 330
-        #define DRAW_SLOTS 11
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 9) in vec4 iModel0;
-        layout(location = 10) in vec4 iModel1;
-        layout(location = 11) in vec4 iModel2;
-        layout(location = 12) in vec4 iModel3;
-        layout(location = 13) in vec4 iTint;
-        layout(location = 14) in vec4 iUv;
-        layout(location = 15) in vec4 iExtra;
+    public const string SurfaceVertexInstancedFast = InstancedInputs + "\n" + """
 
         uniform mat4 uViewProj;
         uniform vec4 uDraw[DRAW_SLOTS];
