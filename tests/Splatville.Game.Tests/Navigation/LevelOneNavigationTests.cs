@@ -29,6 +29,7 @@ public sealed class LevelOneNavigationTests
     [Fact]
     public void A_walker_crosses_the_town_from_the_east_gardens_to_the_plaza()
     {
+        GameRandom.Seed(1);
         var (play, mesh) = Level();
         using var _ = play;
         var start = new Vector3(30, 0, 60);
@@ -37,8 +38,10 @@ public sealed class LevelOneNavigationTests
         Assert.False(mesh.IsOnMesh(new Vector3(13, 0, 50)), "inside a house");
         Assert.False(mesh.IsOnMesh(new Vector3(-27, 0, -27)), "in the fountain");
 
-        // The street's cars knock cones into the way at random; this walk is about the floor, not the traffic.
+        // This walk is about the floor: the street's cars knock cones into the way and the crowd's walkers step
+        // into it, both at random, so they stay out of it.
         GameObject.Find("Traffic")?.SetActive(false);
+        GameObject.Find("Crowd")?.SetActive(false);
         var walker = new GameObject("walker");
         walker.Transform.Position = start;
         var agent = walker.AddComponent<NavMeshAgent>();
