@@ -46,8 +46,9 @@ public sealed class DataFolder : IDisposable
         }
         try
         {
-            // The share mode keeps out this process; the system's record lock keeps out another one.
-            folder.lockFile.Lock(0, 1);
+            // The share mode keeps out this process; the system's record lock keeps out another one (macOS has
+            // no record locks for this call, and there the share mode is all there is).
+            if (!OperatingSystem.IsMacOS()) folder.lockFile.Lock(0, 1);
         }
         catch (PlatformNotSupportedException)
         {

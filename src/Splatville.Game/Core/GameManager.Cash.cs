@@ -116,18 +116,19 @@ public sealed partial class GameManager
     public void Buy()
     {
         if (!foodPanel.ActiveSelf || !EngineObject.Exists(activeFood)) return;
+        var food = activeFood!;
         if (cash < 1)
         {
             Debug.Log("Watch ad to get cash");
             Debug.Log("load ad here");
             return;
         }
-        activeFood.Buy();
+        food.Buy();
         AddCash(-1);
-        purchasedUpgrades.Add(activeFood.upgradeName);
+        purchasedUpgrades.Add(food.upgradeName);
         // The character belongs to the upgrade scene, so the one we knew is gone after every scene change.
         if (!EngineObject.Exists(player)) player = GameObject.FindWithTag("Player")?.GetComponent<Player>();
-        if (player != null) player.Eat(activeFood.GetFood());
+        if (player != null) player.Eat(food.GetFood());
         Cancel();
     }
 
