@@ -78,6 +78,33 @@ public sealed class LevelThreeTests
     }
 
     [Fact]
+    public void A_player_waits_at_the_walkway_ramp_for_the_train_rolls_up_and_off_its_edge_and_derails_it()
+    {
+        using var play = Level();
+        var cars = EngineObject.FindObjectsOfType<Rollercoaster>();
+        var front = cars.OrderByDescending(c => c.GetComponent<PlayAnim>()!.offset).First();
+        // At the ramp's foot, the camera looking west up the ramp to the walkway above the lake straight; the player
+        // waits for the train to come round the bend at the far end of the straight, then holds forward.
+        var poop = Drop(new Vector3(-2.5f, 1f, 11f));
+        play.Step(10);
+        poop.cameraArm!.yaw = -90f;
+        bool OnTheBend() => front.Transform.Position is { X: > -21.6f, Z: > -27f and < -15f };
+        RunUntil(play, OnTheBend, 20f, "the train never came round the bend before the straight");
+        play.Script.PressKey(play.Frame, Key.W);
+        RunUntil(play, () => poop.Transform.Position.X < -17.6f, 6f, "never got up the ramp");
+        Assert.True(poop.Transform.Position.Y > 6f, $"not on the walkway: {poop.Transform.Position}");
+        // The lump comes off the walkway's edge into the rails just as the front car arrives.
+        var path = new System.Text.StringBuilder();
+        for (int i = 0; i < 240 && !cars.All(c => c.Derailed); i++)
+        {
+            play.Step();
+            if (i % 10 == 0) path.Append($"lump {poop.Transform.Position.X:F1},{poop.Transform.Position.Y:F1} front car z {front.Transform.Position.Z:F1}; ");
+        }
+        Assert.True(cars.All(c => c.Derailed), "the train missed the lump: " + path);
+        Assert.True(Saved("lvl3-derail"));
+    }
+
+    [Fact]
     public void Rolling_along_the_heads_of_the_stall_ducks_hits_three_which_fire_back_and_beat_the_game()
     {
         using var play = Level();
