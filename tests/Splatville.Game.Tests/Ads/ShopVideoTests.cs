@@ -1,5 +1,5 @@
 // The rewarded video as a player meets it in the real shop: out of cash, a video closed early pays nothing, one
-// watched to the end pays three, and that buys a food. The game holds still while the advert plays.
+// watched to the end pays three, and that buys a food. The game holds still while the advert plays and hears no keys.
 using Splatville.Engine;
 using Splatville.Game.Tests.Flow;
 
@@ -58,6 +58,45 @@ public class ShopVideoTests
         Assert.Equal(2, GameManager.Cash);
         Assert.True(GameManager.Purchased(food.upgradeName));
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Keys_do_nothing_under_the_advert_and_Escape_closes_it_without_opening_the_options()
+    {
+        using var game = new ContentWorld().Boot();
+        game.FramesUntil(() => Advertisement.Of(game.World).IsInitialized, 60);
+        GameManager.Cash = 0;
+        GameManager.NewLevel(1);
+        GameManager.LoadUpgradeLevel(1);
+        game.WaitForScene("Upgrade2");
+        game.Frames(2);
+        var food = game.Get<FoodUpgrade>("Food 2");
+        GameManager.ActiveFood = food;
+        game.Frames(1);
+        var service = (LocalAdService)Advertisement.Of(game.World);
+
+        StartVideo(game);
+        // Space sets off the run, the number keys pick foods, the arrows and Enter press buttons: none of them may
+        // act on the shop behind the advert.
+        foreach (var key in new[] { Key.Space, Key.Three, Key.Down, Key.Enter, Key.F12 })
+            game.TapKey(key);
+        game.Input.PressKey(game.Input.Frame, Key.W);
+        game.Frames(3);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        game.Input.ReleaseKey(game.Input.Frame, Key.W);
+        game.Frames(1);
+        Assert.Equal("Upgrade2", game.ActiveScene);
+        Assert.Same(food, GameManager.ActiveFood);
+        Assert.True(service.IsShowingVideo);
+
+        game.TapKey(Key.Escape);
+        Assert.False(service.IsShowingVideo);
+        Assert.False(game.Shown("Options Panel"));
+        Assert.Equal(0, GameManager.Cash);
+
+        // With the advert gone the keys are the shop's again.
+        game.TapKey(Key.Space);
+        game.WaitForScene("Level2");
     }
 
     [Fact]
