@@ -1,5 +1,6 @@
-// The new player's steering card in a real run: it names the keys as they are bound, each row goes once its control
-// has been used, and the card stops coming once everything has been used or after the first few launches.
+// The hints a new player meets in a real run, each naming the keys as they are bound now: the edge sweep's "skip",
+// the launch key, and the steering card, whose rows go once their control has been used and which stops coming
+// once everything has been used or after the first few launches.
 using System.Numerics;
 using Splatville.Engine;
 using Splatville.Game.Tests.Flow;
@@ -7,7 +8,7 @@ using Splatville.Game.Tests.Flow;
 namespace Splatville.Game.Tests.Menus;
 
 [Collection("Persistence")]
-public class SteeringHintTests
+public class RunHintTests
 {
     static void Launch(ContentWorld game, Key fire = Key.Space)
     {
@@ -22,6 +23,28 @@ public class SteeringHintTests
     }
 
     static float Alpha(ContentWorld game, string name) => game.Get<CanvasGroup>(name).alpha;
+
+    [Fact]
+    public void The_sweep_says_its_key_skips_it_and_the_key_then_arms_the_launcher_without_firing()
+    {
+        using var game = new ContentWorld().Boot();
+        GameManager.BeginRunIn("Level1");
+        game.World.Scenes.LoadNow("Level1");
+        game.Frames(2);
+        Assert.Equal(1f, Alpha(game, "Sweep Hint"));
+        Assert.Equal("SPACE to skip", game.Get<SweepHint>("Sweep Hint").label!.text);
+
+        KeyBindings.Rebind(InputSystem.Current, KeyBindings.Actions[4], Key.J);
+        game.Frames(1);
+        Assert.Equal("J to skip", game.Get<SweepHint>("Sweep Hint").label!.text);
+        game.TapKey(Key.J);
+        var shooter = GameManager.Shooter!;
+        Assert.True(shooter.canShoot);
+        Assert.False(shooter.wasFired);
+        game.Seconds(0.4f);
+        Assert.Equal(0f, Alpha(game, "Sweep Hint"));
+        Assert.Equal("J to launch", game.Get<Text>("Power Hint").text);
+    }
 
     [Fact]
     public void The_card_names_the_bound_keys_drops_each_row_once_used_and_stops_coming_once_all_are_used()
