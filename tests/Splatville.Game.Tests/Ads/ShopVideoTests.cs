@@ -8,6 +8,22 @@ namespace Splatville.Game.Tests.Ads;
 [Collection("Persistence")]
 public class ShopVideoTests
 {
+    // The pool party's shop with an empty wallet and a food picked, so the video offer is up.
+    static FoodUpgrade ShopWithNoCash(ContentWorld game)
+    {
+        // The main menu starts the advertising service; it answers half a second later.
+        game.FramesUntil(() => Advertisement.Of(game.World).IsInitialized, 60);
+        GameManager.Cash = 0;
+        GameManager.NewLevel(1);
+        GameManager.LoadUpgradeLevel(1);
+        game.WaitForScene("Upgrade2");
+        game.Frames(2);
+        var food = game.Get<FoodUpgrade>("Food 2");
+        GameManager.ActiveFood = food;
+        game.Frames(1);
+        return food;
+    }
+
     static LocalAdVideo StartVideo(ContentWorld game)
     {
         game.Click("Load Video Button");
@@ -23,16 +39,7 @@ public class ShopVideoTests
     public void With_no_cash_a_video_watched_to_the_end_buys_a_food_and_one_closed_early_pays_nothing()
     {
         using var game = new ContentWorld().Boot();
-        // The main menu starts the advertising service; it answers half a second later.
-        game.FramesUntil(() => Advertisement.Of(game.World).IsInitialized, 60);
-        GameManager.Cash = 0;
-        GameManager.NewLevel(1);
-        GameManager.LoadUpgradeLevel(1);
-        game.WaitForScene("Upgrade2");
-        game.Frames(2);
-        var food = game.Get<FoodUpgrade>("Food 2");
-        GameManager.ActiveFood = food;
-        game.Frames(1);
+        var food = ShopWithNoCash(game);
         Assert.True(game.Shown("Video Offer"));
         var music = GameManager.Instance.musicSource;
         Assert.True(music.IsPlaying);
@@ -64,15 +71,7 @@ public class ShopVideoTests
     public void Keys_do_nothing_under_the_advert_and_Escape_closes_it_without_opening_the_options()
     {
         using var game = new ContentWorld().Boot();
-        game.FramesUntil(() => Advertisement.Of(game.World).IsInitialized, 60);
-        GameManager.Cash = 0;
-        GameManager.NewLevel(1);
-        GameManager.LoadUpgradeLevel(1);
-        game.WaitForScene("Upgrade2");
-        game.Frames(2);
-        var food = game.Get<FoodUpgrade>("Food 2");
-        GameManager.ActiveFood = food;
-        game.Frames(1);
+        var food = ShopWithNoCash(game);
         var service = (LocalAdService)Advertisement.Of(game.World);
 
         StartVideo(game);
