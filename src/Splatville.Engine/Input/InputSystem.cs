@@ -226,7 +226,7 @@ public sealed partial class InputSystem
     };
 
     /// <summary>Characters typed this frame.</summary>
-    public string InputString => typedText;
+    public string InputString => GameInputHeld ? "" : typedText;
 
     // ---- touches ------------------------------------------------------------------------------------------
 
