@@ -30,7 +30,7 @@ public sealed class ControlsHint : Behaviour
     float shownFor;
     float lookSoFar;
     int learned;
-    readonly float[] rowAlpha = new float[4];
+    readonly float[] rowAlpha = new float[Enum.GetValues<HintControl>().Length];
 
     protected override void Awake()
     {
