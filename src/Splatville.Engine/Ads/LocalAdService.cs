@@ -1,6 +1,7 @@
 // The advertising service of the desktop and the tests: no network, nothing sent anywhere. It answers after short
 // delays of real frame time, plays a house advert over the whole screen for a rewarded unit, and draws a small
-// banner strip. While the advert plays the game is held: scaled time stands still and playing sounds pause.
+// banner strip. While the advert plays the game is held: scaled time stands still, playing sounds pause and the
+// game sees no keys.
 namespace Splatville.Engine;
 
 public sealed class LocalAdService : IAdvertisingService, IDisposable
@@ -182,6 +183,8 @@ public sealed class LocalAdService : IAdvertisingService, IDisposable
     void HoldGame()
     {
         world.TimeState.Paused = true;
+        // The advert is modal: keys and the pad would otherwise buy food, open the options or set off a run under it.
+        InputSystem.Of(world).GameInputHeld = true;
         pausedSources.Clear();
         foreach (var source in world.FindObjectsOfType<AudioSource>(false))
         {
@@ -194,6 +197,7 @@ public sealed class LocalAdService : IAdvertisingService, IDisposable
     void ReleaseGame()
     {
         world.TimeState.Paused = false;
+        InputSystem.Of(world).GameInputHeld = false;
         foreach (var source in pausedSources)
             if (EngineObject.Exists(source)) source.UnPause();
         pausedSources.Clear();

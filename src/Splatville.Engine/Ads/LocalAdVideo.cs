@@ -102,6 +102,8 @@ public sealed class LocalAdVideo : Behaviour
         var closeRt = AdWidgets.Element(root, "Close Advert", new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(160, 56));
         AdWidgets.Box(closeRt, new Color(0.95f, 0.95f, 0.95f), 16f, 4f).borderColor = new Color(0.2f, 0.1f, 0.05f);
         AdWidgets.Label(closeRt.Transform, "Text", "CLOSE  X", 26, new Color(0.2f, 0.1f, 0.05f));
+        var escapeRt = AdWidgets.Element(root, "Close Hint", new Vector2(1f, 1f), new Vector2(-20, -80), new Vector2(160, 26));
+        AdWidgets.Label(escapeRt.Transform, "Text", "or ESC", 18, new Color(0.2f, 0.1f, 0.05f), bold: false);
         CloseButton = closeRt.GameObject.AddComponent<Button>();
         CloseButton.onClick.AddListener(Close);
 
@@ -127,6 +129,15 @@ public sealed class LocalAdVideo : Behaviour
 
     protected internal override void Update()
     {
+        // The keyboard's way out, as the close button: the game sees no keys while the advert plays, so this press
+        // is the advert's alone, and it must not reach the game in the frame the hold ends either.
+        var input = InputSystem.Current;
+        if (input.KeyWentDownRaw(Key.Escape))
+        {
+            input.ConsumeKeyDown(Key.Escape);
+            Close();
+            return;
+        }
         elapsed += Time.UnscaledDeltaTime;
         if (elapsed >= Duration)
         {

@@ -113,14 +113,15 @@ public sealed partial class InputSystem
             }
             case AxisSource.Mouse:
             {
-                float d = b.MouseAxis switch { MouseAxis.X => mouseDelta.X, MouseAxis.Y => mouseDelta.Y, _ => wheel };
+                var delta = MouseDelta;
+                float d = b.MouseAxis switch { MouseAxis.X => delta.X, MouseAxis.Y => delta.Y, _ => MouseScrollDelta.Y };
                 float v = d * b.Sensitivity * (b.Invert ? -1f : 1f);
                 if (MathF.Abs(v) < b.Dead) v = 0f;
                 return (v, v);
             }
             default:
             {
-                float a = gamepadAxes[(int)b.GamepadAxis];
+                float a = GetGamepadAxis(b.GamepadAxis);
                 if (b.Invert) a = -a;
                 float m = MathF.Abs(a);
                 // Stretch the travel past the dead zone back to 0..1 so the stick has no jump at its edge.

@@ -45,6 +45,8 @@ public sealed partial class InputSystem
     /// <summary>The first keyboard key (as it is on the keyboard, unbound) that went down this frame.</summary>
     public bool TryGetPressedKey(out Key key)
     {
+        key = Key.None;
+        if (GameInputHeld) return false;
         for (int k = 1; k < rawKeysPressed.Length; k++)
         {
             if (!rawKeysPressed[k]) continue;

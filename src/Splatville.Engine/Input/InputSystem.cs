@@ -152,9 +152,20 @@ public sealed partial class InputSystem
 
     static bool InRange(Key key) => (uint)key < InputState.KeyCount;
 
-    public bool GetKey(Key key) => InRange(key) && keys[(int)key];
-    public bool GetKeyDown(Key key) => InRange(key) && keys[(int)key] && (!previousKeys[(int)key] || keysPressed[(int)key]);
-    public bool GetKeyUp(Key key) => InRange(key) && !keys[(int)key] && previousKeys[(int)key];
+    /// <summary>
+    /// While set, the game sees no keys, pad, pointer movement or wheel: something modal (an advert) has the screen.
+    /// The pointer's position and buttons still reach the UI, and the window's full-screen shortcut still works.
+    /// A key held through the hold does not count as pressed again when it ends.
+    /// </summary>
+    public bool GameInputHeld { get; set; }
+
+    public bool GetKey(Key key) => !GameInputHeld && KeyHeldRaw(key);
+    public bool GetKeyDown(Key key) => !GameInputHeld && KeyWentDownRaw(key);
+    public bool GetKeyUp(Key key) => !GameInputHeld && InRange(key) && !keys[(int)key] && previousKeys[(int)key];
+
+    // The keys as they are, for the engine's own overlays and shortcuts that work through a hold.
+    internal bool KeyHeldRaw(Key key) => InRange(key) && keys[(int)key];
+    internal bool KeyWentDownRaw(Key key) => InRange(key) && keys[(int)key] && (!previousKeys[(int)key] || keysPressed[(int)key]);
 
     /// <summary>
     /// F11, or Alt with Enter: the window's full-screen shortcut. The Enter of Alt+Enter is taken here, so no
@@ -162,19 +173,27 @@ public sealed partial class InputSystem
     /// </summary>
     internal bool TakeFullscreenShortcut()
     {
-        bool alt = GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
+        bool alt = KeyHeldRaw(Key.LeftAlt) || KeyHeldRaw(Key.RightAlt);
         bool altEnter = false;
         foreach (var enter in EnterKeys)
         {
-            if (!alt || !GetKeyDown(enter)) continue;
+            if (!alt || !KeyWentDownRaw(enter)) continue;
             altEnter = true;
             previousKeys[(int)enter] = true;
             keysPressed[(int)enter] = false;
         }
-        return altEnter || GetKeyDown(Key.F11);
+        return altEnter || KeyWentDownRaw(Key.F11);
     }
 
     static readonly Key[] EnterKeys = { Key.Enter, Key.KeypadEnter };
+
+    /// <summary>A press the engine has used: nothing else sees it go down this frame.</summary>
+    internal void ConsumeKeyDown(Key key)
+    {
+        if (!InRange(key)) return;
+        previousKeys[(int)key] = keys[(int)key];
+        keysPressed[(int)key] = false;
+    }
 
     /// <summary>Held, as the game sees it: a press the UI took does not count.</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && mouse[button] && !mouseTaken[button];
@@ -189,15 +208,15 @@ public sealed partial class InputSystem
     /// <summary>Pixels, origin bottom-left.</summary>
     public Vector3 MousePosition => new(mousePosition, 0f);
     /// <summary>Pointer movement this frame in pixels, y up (also while the pointer is locked).</summary>
-    public Vector2 MouseDelta => mouseDelta;
-    public Vector2 MouseScrollDelta => new(0f, wheel);
+    public Vector2 MouseDelta => GameInputHeld ? Vector2.Zero : mouseDelta;
+    public Vector2 MouseScrollDelta => new(0f, GameInputHeld ? 0f : wheel);
 
     public bool GamepadConnected => gamepadConnected;
-    public bool GetGamepadButton(GamepadButton b) => (uint)b < 14 && gamepad[(int)b];
-    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < 14 && gamepad[(int)b] && !previousGamepad[(int)b];
-    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < 14 && !gamepad[(int)b] && previousGamepad[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => !GameInputHeld && (uint)b < 14 && gamepad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => !GameInputHeld && (uint)b < 14 && gamepad[(int)b] && !previousGamepad[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !GameInputHeld && (uint)b < 14 && !gamepad[(int)b] && previousGamepad[(int)b];
     /// <summary>The stick or trigger as the device reports it (sticks -1..1, y down).</summary>
-    public float GetGamepadAxis(GamepadAxis a) => (uint)a < 6 ? gamepadAxes[(int)a] : 0f;
+    public float GetGamepadAxis(GamepadAxis a) => !GameInputHeld && (uint)a < 6 ? gamepadAxes[(int)a] : 0f;
 
     public bool GetButton(ButtonRef b) => b.Device switch
     {
@@ -207,7 +226,7 @@ public sealed partial class InputSystem
     };
 
     /// <summary>Characters typed this frame.</summary>
-    public string InputString => typedText;
+    public string InputString => GameInputHeld ? "" : typedText;
 
     // ---- touches ------------------------------------------------------------------------------------------
 

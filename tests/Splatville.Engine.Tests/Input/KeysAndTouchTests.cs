@@ -55,6 +55,32 @@ public class KeysAndTouchTests
     }
 
     [Fact]
+    public void While_the_game_input_is_held_nothing_reads_pressed_and_a_key_held_through_it_is_not_pressed_again()
+    {
+        var world = new World { RethrowExceptions = true };
+        var script = new ScriptedInput().ConnectGamepad(0).PressKey(1, Key.Space).PressGamepadButton(1, GamepadButton.A)
+            .SetGamepadAxis(1, GamepadAxis.LeftX, 1f).MouseDelta(2, new Vector2(30, 0)).TapKey(3, Key.F11);
+        using var host = HeadlessHost.Create(world, script);
+        var input = InputSystem.Of(world);
+        input.GameInputHeld = true;
+        host.Step(3);
+        Assert.False(Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.A));
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Assert.False(input.TryGetPressedKey(out _));
+        // The window's own shortcut still works.
+        host.Step(1);
+        Assert.True(host.Window.IsFullscreen);
+
+        input.GameInputHeld = false;
+        host.Step(1);
+        Assert.True(Input.GetKey(Key.Space));
+        Assert.False(Input.GetKeyDown(Key.Space));
+        Assert.False(Input.GetGamepadButtonDown(GamepadButton.A));
+        Assert.True(Input.GetAxis("Horizontal") > 0.5f);
+    }
+
+    [Fact]
     public void A_rebound_key_stands_for_the_default_one_and_the_key_it_took_is_swapped_over()
     {
         using var w = new ScriptedWorld();
