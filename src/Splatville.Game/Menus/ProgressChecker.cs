@@ -1,6 +1,5 @@
-// A level card's progress: its label counts the level's objectives the save has as done ("3 of 11 found"), and the
-// card shows itself locked while the card before it has an authored progress below half.
-using System.Globalization;
+// A level card's progress: it knows its level's objective keys and the card before it, and shows itself locked
+// while that card's authored progress is below half.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -20,9 +19,6 @@ public class ProgressChecker : Behaviour
     public Texture2D? goldStarSprite;
     public Texture2D? darkStarSprite;
     public ProgressChecker? prevLevel;
-    /// <summary>The label: {0} objectives done, {1} in the level; the second once every one is done.</summary>
-    public string foundFormat = "{0} of {1} found";
-    public string allFoundFormat = "All {1} found!";
 
     const int UnlockProgress = 50;
 
@@ -33,28 +29,8 @@ public class ProgressChecker : Behaviour
 
     protected override void Awake() => achievementList = GameManager.GetAchievementListForLevel(lvlPrefix);
 
-    // The menu scene is loaded afresh after every visit, so the count is read once when the card first shows.
-    protected override void Start() => UpdateProgress();
-
-    /// <summary>How many of the level's objectives are done, as the save has them.</summary>
-    public int FoundCount()
-    {
-        int found = 0;
-        foreach (var key in achievementList) if (GameManager.CompletedObjective(key, false)) found++;
-        return found;
-    }
-
-    /// <summary>
-    /// Writes the found count on the label. The authored <see cref="progress"/> stays as it is: the locks read it,
-    /// not the count.
-    /// </summary>
-    public virtual void UpdateProgress()
-    {
-        if (progressText == null) return;
-        int found = FoundCount();
-        string format = found >= achievementList.Length && achievementList.Length > 0 ? allFoundFormat : foundFormat;
-        progressText.text = string.Format(CultureInfo.CurrentCulture, format, found, achievementList.Length);
-    }
+    /// <summary>Progress is authored, so there is nothing to work out again.</summary>
+    public virtual void UpdateProgress() { }
 
     public virtual void UpdateLock()
     {

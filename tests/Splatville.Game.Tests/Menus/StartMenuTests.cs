@@ -116,37 +116,6 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void A_level_card_counts_the_objectives_found_and_counts_again_when_the_save_is_cleared()
-    {
-        using var game = new ContentWorld().Boot();
-        var town = GameManager.GetAchievementListForLevel("lvl1");
-        var pool = GameManager.GetAchievementListForLevel("lvl2");
-        string Label(string card) => game.Get<ProgressChecker>(card).progressText!.text;
-        void ReloadMenu()
-        {
-            game.World.Scenes.LoadNow("StartMenu");
-            game.Frames(2);
-        }
-        Assert.Equal($"0 of {town.Length} found", Label("Card 1"));
-
-        GameManager.CompleteObjective(town[0], false);
-        GameManager.CompleteObjective(town[3], true);
-        GameManager.CompleteObjective(pool[1], false);
-        ReloadMenu();
-        Assert.Equal($"2 of {town.Length} found", Label("Card 1"));
-        Assert.Equal($"1 of {pool.Length} found", Label("Card 2"));
-        Assert.Equal("0 of " + GameManager.GetAchievementListForLevel("lvl3").Length + " found", Label("Card 3"));
-
-        foreach (var key in town) GameManager.CompleteObjective(key, false);
-        ReloadMenu();
-        Assert.Equal($"All {town.Length} found!", Label("Card 1"));
-
-        game.Get<GameManager>("GameManager").ClearGameData();
-        Assert.Equal($"0 of {town.Length} found", Label("Card 1"));
-        Assert.Equal($"0 of {pool.Length} found", Label("Card 2"));
-    }
-
-    [Fact]
     public void The_exit_button_is_only_there_on_windows()
     {
         using var game = new ContentWorld().Boot();
