@@ -18,7 +18,7 @@ public static class Level1Bench
     {
         // The first run pays for compiling every code path once; the second shows what a player's later runs cost.
         var cold = Play(window: null, renderer: null);
-        var headless = Play(window: null, renderer: null);
+        var headless = Play(window: null, renderer: null, output);
         output.WriteLine("| level 1 run: launch, roll a fixed route, jump, burst | median ms | p99 ms | bytes/frame (run) | bytes/frame (rolling) | goal |");
         output.WriteLine("|---|---|---|---|---|---|");
         output.WriteLine($"| headless host, simulation, first run | {Median(cold.Milliseconds):0.000} | {P99(cold.Milliseconds):0.000} | " +
@@ -38,7 +38,7 @@ public static class Level1Bench
 
     static string ContentRoot() => ContentLoader.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
 
-    static Result Play(IWindowBackend? window, IRenderBackend? renderer)
+    static Result Play(IWindowBackend? window, IRenderBackend? renderer, TextWriter? traceOutput = null)
     {
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         using var world = GameSetup.CreateWorld(ContentRoot(), AssetRegistry.Shared, typeof(GameAssembly).Assembly);
@@ -64,6 +64,7 @@ public static class Level1Bench
             bought.Add("RED CHILLY");
             bought.Add("FULLCREAM MILK");
 
+            var trace = traceOutput == null ? null : AllocationTrace.Attach(world, "the level 1 run while rolling");
             var ms = new List<double>();
             var bytes = new List<long>();
             var clock = new Stopwatch();
@@ -86,6 +87,7 @@ public static class Level1Bench
             script.PressKey(script.Frame, Key.W);
             Step(60);
             int rollFrom = ms.Count;
+            trace?.Start();
             for (int i = 0; i < 60; i++)
             {
                 script.MouseDelta(script.Frame, new Vector2(-5, 0));
@@ -93,6 +95,7 @@ public static class Level1Bench
             }
             Step(60);
             int rollTo = ms.Count;
+            trace?.Print(traceOutput!);
             script.PressKey(script.Frame, Key.D);
             Step(45);
             script.ReleaseKey(script.Frame, Key.D).PressKey(script.Frame, Key.Space);
