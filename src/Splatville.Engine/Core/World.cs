@@ -348,10 +348,10 @@ public sealed partial class World : IDisposable
         Probed("pre-render", mark);
     }
 
-    long ProbeMark() => AllocationProbe == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+    internal long ProbeMark() => AllocationProbe == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Reports what the phase that began at <paramref name="mark"/> allocated; returns the mark for the next one.</summary>
-    long Probed(string phase, long mark)
+    internal long Probed(string phase, long mark)
     {
         if (AllocationProbe is not { } probe) return 0;
         long now = GC.GetAllocatedBytesForCurrentThread();
@@ -620,9 +620,7 @@ public sealed partial class World : IDisposable
 
     internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
     {
-        if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy an object that does not exist.");
-        var copy = BuildDormant(() => ObjectCopier.Copy(original));
-        copy.Name = original.Name + "(Clone)";
+        var copy = PrepareCopy(original);
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays: false);
         if (position.HasValue)
         {
@@ -637,5 +635,29 @@ public sealed partial class World : IDisposable
         copy.Transform.ForceDirty();
         Awaken(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// A copy made ahead of need and left dormant, for a pool: none of its components has been called, it is in no
+    /// frame list and no search finds it. <see cref="WakeCopy"/> later gives it exactly the calls, in the same order,
+    /// that a fresh Instantiate at that moment would, so random draws made while waking stay where they were.
+    /// </summary>
+    public GameObject PrepareCopy(GameObject original)
+    {
+        if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy an object that does not exist.");
+        var copy = BuildDormant(() => ObjectCopier.Copy(original));
+        copy.Name = original.Name + "(Clone)";
+        return copy;
+    }
+
+    /// <summary>Places a copy from <see cref="PrepareCopy"/> in the world and brings it to life, as Instantiate at that pose.</summary>
+    public void WakeCopy(GameObject copy, Vector3 position, Quaternion rotation)
+    {
+        if (copy.IsDestroyed) throw new ArgumentException("Cannot wake a copy that has been destroyed.");
+        if (!copy.dormant) throw new InvalidOperationException($"'{copy.Name}' is already awake.");
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.Transform.ForceDirty();
+        Awaken(copy);
     }
 }

@@ -527,12 +527,14 @@ public sealed partial class PhysicsWorld
         {
             var b = receivers[i];
             if (!CanHear(b)) continue;
+            long mark = world.ProbeMark();
             if (world.RethrowExceptions) CallCollision(b, collision, kind);
             else
             {
                 try { CallCollision(b, collision, kind); }
                 catch (Exception e) { world.ReportException(e, b, "contact callback"); }
             }
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnCollision" + kind, used);
         }
     }
 
@@ -552,12 +554,14 @@ public sealed partial class PhysicsWorld
         {
             var b = receivers[i];
             if (!CanHear(b)) continue;
+            long mark = world.ProbeMark();
             if (world.RethrowExceptions) CallTrigger(b, other, kind);
             else
             {
                 try { CallTrigger(b, other, kind); }
                 catch (Exception e) { world.ReportException(e, b, "trigger callback"); }
             }
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnTrigger" + kind, used);
         }
     }
 
