@@ -6,7 +6,7 @@ namespace Splatville.Bench;
 
 sealed class AllocationTrace
 {
-    readonly Dictionary<string, (long Bytes, int Times)> sources = new();
+    readonly Dictionary<string, (long Bytes, int Times, int[] Quarters)> sources = new();
     readonly string title;
     bool recording;
 
@@ -22,14 +22,20 @@ sealed class AllocationTrace
     }
 
     /// <summary>Only what happens between Start and Stop is tallied (the measured frames).</summary>
-    public void Start() => recording = true;
+    public void Start() { recording = true; startFrame = World.Current.TimeState.FrameCount; }
+
+    /// <summary>How many frames the trace will cover, so each source can say when in the run it allocated.</summary>
+    public int Frames { get; set; } = 1;
+    long startFrame;
 
     void Record(Behaviour? behaviour, string phase, long bytes)
     {
         if (!recording) return;
         string key = behaviour == null ? phase : $"{behaviour.GetType().Name}.{phase} ({behaviour.Name} in {Root(behaviour)})";
-        sources.TryGetValue(key, out var sum);
-        sources[key] = (sum.Bytes + bytes, sum.Times + 1);
+        if (!sources.TryGetValue(key, out var sum)) sum = (0, 0, new int[4]);
+        int quarter = (int)Math.Clamp((World.Current.TimeState.FrameCount - startFrame) * 4 / Math.Max(1, Frames), 0, 3);
+        sum.Quarters[quarter]++;
+        sources[key] = (sum.Bytes + bytes, sum.Times + 1, sum.Quarters);
     }
 
     static string Root(Behaviour behaviour)
@@ -39,11 +45,17 @@ sealed class AllocationTrace
         return t.GameObject.Name;
     }
 
+    readonly SortedDictionary<string, int> peaks = new();
+
+    /// <summary>Keeps the largest value seen of a count (pairs in contact, say), printed with the sources.</summary>
+    public void Peak(string what, int value) => peaks[what] = Math.Max(value, peaks.GetValueOrDefault(what));
+
     public void Print(TextWriter output)
     {
         recording = false;
-        output.WriteLine($"allocations in {title}, biggest first (bytes, times):");
+        if (peaks.Count > 0) output.WriteLine("peaks: " + string.Join(", ", peaks.Select(p => $"{p.Key} {p.Value}")));
+        output.WriteLine($"allocations in {title}, biggest first (bytes, times, times in each quarter of the frames):");
         foreach (var (key, sum) in sources.OrderByDescending(p => p.Value.Bytes).Take(40))
-            output.WriteLine($"  {sum.Bytes,10} B {sum.Times,6}x  {key}");
+            output.WriteLine($"  {sum.Bytes,10} B {sum.Times,6}x {string.Join("/", sum.Quarters),-16} {key}");
     }
 }

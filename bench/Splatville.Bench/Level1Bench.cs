@@ -87,7 +87,7 @@ public static class Level1Bench
             script.PressKey(script.Frame, Key.W);
             Step(60);
             int rollFrom = ms.Count;
-            trace?.Start();
+            if (trace != null) { trace.Frames = 120; trace.Start(); }
             for (int i = 0; i < 60; i++)
             {
                 script.MouseDelta(script.Frame, new Vector2(-5, 0));

@@ -93,13 +93,14 @@ public static class PanicBench
             int bodies = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
-                if (i == FirstSecond) trace?.Start();
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
+                if (trace != null) { var physics = PhysicsWorld.Of(world); trace.Peak("contact pairs", physics.ContactPairCount); trace.Peak("trigger pairs", physics.TriggerPairCount); }
             }
             trace?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);

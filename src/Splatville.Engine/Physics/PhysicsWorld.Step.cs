@@ -96,7 +96,9 @@ public sealed partial class PhysicsWorld
     {
         if (!writeBackPending) return;
         long start = Stopwatch.GetTimestamp();
+        long mark = world.ProbeMark();
         SyncAfterStep(readOnWorkers: stepIsMultiThreaded);
+        world.Probed("physics: write-back (in the solver's figure)", mark);
         writeBackTicks = Stopwatch.GetTimestamp() - start;
     }
 
