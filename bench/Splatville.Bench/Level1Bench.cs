@@ -12,7 +12,7 @@ public static class Level1Bench
 {
     const float Frame = 1f / 60f;
 
-    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds, int Splats, double[] SplatMicroseconds);
+    sealed record Result(double[] Milliseconds, long[] Bytes, int RollFrom, int RollTo, double Seconds, int Splats, double[] SplatMicroseconds, long[] SplatBytes);
 
     public static void Run(TextWriter output)
     {
@@ -26,7 +26,8 @@ public static class Level1Bench
         output.WriteLine($"| headless host, simulation | {Median(headless.Milliseconds):0.000} | {P99(headless.Milliseconds):0.000} | " +
                          $"{Mean(headless.Bytes, 0, headless.Bytes.Length):0.0} | {Mean(headless.Bytes, headless.RollFrom, headless.RollTo):0.0} | ≤ 4 ms, 0 B rolling |");
         output.WriteLine($"| (the run bursts with the chilli and milk bought: {headless.Splats} splats left on screen) | | | | | |");
-        output.WriteLine($"| one splat made on the street (µs) | {Median(headless.SplatMicroseconds):0.0} | {P99(headless.SplatMicroseconds):0.0} | | | |");
+        output.WriteLine($"| one splat made on the street (µs; bytes: mean, most) | {Median(headless.SplatMicroseconds):0.0} | {P99(headless.SplatMicroseconds):0.0} | " +
+                         $"{Mean(headless.SplatBytes, 0, headless.SplatBytes.Length):0} | {headless.SplatBytes.Max()} | |");
 
         var window = BenchWindow.Open(output, "Splatville bench", 6);
         if (window == null) return;
@@ -112,17 +113,20 @@ public static class Level1Bench
             // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
             var random = new Random(3);
             var splatTimes = new double[300];
+            var splatBytes = new long[splatTimes.Length];
             for (int i = 0; i < splatTimes.Length; i++)
             {
                 bool wall = i % 3 == 2;
                 var point = wall ? new Vector3(-8f, 1f + random.NextSingle() * 3f, -60f + random.NextSingle() * 120f)
                                  : new Vector3(-8f + random.NextSingle() * 16f, 0f, -60f + random.NextSingle() * 120f);
                 var rotation = Decal.IntoSurface(wall ? Vector3.UnitX : Vector3.UnitY, random.NextSingle() * 360f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 GameManager.CreateDecal(point, rotation, new Vector3(1.1f, 1.1f, 0.1f));
                 splatTimes[i] = clock.Elapsed.TotalMilliseconds * 1000;
+                splatBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes);
+            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes, splatBytes);
         }
         finally
         {
