@@ -195,6 +195,21 @@ public sealed partial class Decal : Behaviour
     // The fewest triangles a filled mesh has room for.
     const int MinimumTriangles = 16;
 
+    /// <summary>
+    /// Gives the decal its mesh now, with room for <paramref name="triangles"/> pieces (rounded up to a power of two),
+    /// so that its first projection in play only fills it. Until then the mesh holds triangles of no size, which draw
+    /// nothing.
+    /// </summary>
+    public void ReserveMesh(int triangles)
+    {
+        if (filter == null || filter.IsDestroyed) EnsureDrawing();
+        if (filter!.mesh != null) return;
+        int capacity = 3 * Math.Max(MinimumTriangles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, triangles)));
+        var indices = new int[capacity];
+        for (int i = 0; i < capacity; i++) indices[i] = i;
+        filter.mesh = new Mesh("decal") { Vertices = new Vector3[capacity], UV = new Vector2[capacity], Normals = new Vector3[capacity], Triangles = indices };
+    }
+
     /// <summary>The identity index list for <paramref name="count"/> vertices, in whole triangles.</summary>
     public static int[] TriangleWrap(int count)
     {
