@@ -20,9 +20,12 @@ public class Spawner : Behaviour
     // and waking gives it the very calls (and random draws) a fresh copy made at that moment would get. Once a
     // prefab's copies are used up (destroyed walkers replaced), spawns fall back to making one.
     List<GameObject>[] ready = Array.Empty<List<GameObject>>();
+    /// <summary>Off, every spawn makes its copy on the spot: the tests compare the two.</summary>
+    internal bool copiesAhead = true;
 
     protected override void Start()
     {
+        if (!copiesAhead) return;
         ready = new List<GameObject>[prefabs.Length];
         for (int i = 0; i < prefabs.Length; i++)
         {
