@@ -1,5 +1,6 @@
 // A scripted run of level 1 (launch, a fixed route of rolling, turning and jumps, then a burst): the simulation cost and
 // allocations per frame in the headless host, and the frame rate of the same run drawn in a 1280 × 720 window.
+// ALLOC_TRACE=1 lists what allocated while rolling; LEVEL1_SHOT=FILE.png saves the drawn run's frame as rolling ends.
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
@@ -97,6 +98,9 @@ public static class Level1Bench
             Step(60);
             int rollTo = ms.Count;
             trace?.Print(traceOutput!);
+            // LEVEL1_SHOT=FILE.png keeps a picture of the drawn run's street, splats and all, as the rolling ends.
+            if (renderer is RaylibRenderer drawing && Environment.GetEnvironmentVariable("LEVEL1_SHOT") is { Length: > 0 } shot)
+                Console.WriteLine(drawing.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
             script.PressKey(script.Frame, Key.D);
             Step(45);
             script.ReleaseKey(script.Frame, Key.D).PressKey(script.Frame, Key.Space);
