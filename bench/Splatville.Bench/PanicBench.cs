@@ -1,6 +1,7 @@
 // Level 1 in full panic with its whole crowd fleeing: the simulation cost and allocations per frame in the headless
 // host, with the pedestrians' skeletons always on and in the reduced-collider mode (skeletons only near the lump),
-// and the frame rate of the same panic drawn in a 1280 × 720 window.
+// and the frame rate of the same panic drawn in a 1280 × 720 window. Then the allocations of levels 2 and 3 in full
+// panic, in the game's own collider mode. ALLOC_TRACE=1 prints what allocated in each headless run.
 using System.Diagnostics;
 using System.Reflection;
 using Splatville.Engine;
@@ -22,15 +23,21 @@ public static class PanicBench
         output.WriteLine("|---|---|---|---|---|---|---|");
         foreach (bool reduced in new[] { false, true })
         {
-            var r = Play(reduced, window: null, renderer: null);
+            var r = Play(0, reduced, window: null, renderer: null, output);
             output.WriteLine($"| headless, reduced colliders {(reduced ? "on" : "off")} | {r.People} | {r.Bodies} | {Median(r.Milliseconds):0.000} | {P99(r.Milliseconds):0.000} | " +
                              $"{Allocations(r.Bytes)} | p99 ≤ 4 ms, 0 B |");
+        }
+        bool defaultMode = DefaultReducedColliders();
+        foreach (int level in new[] { 1, 2 })
+        {
+            var r = Play(level, defaultMode, window: null, renderer: null, output);
+            output.WriteLine($"| level {level + 1}, headless, reduced colliders {(defaultMode ? "on" : "off")} | {r.People} | {r.Bodies} | {Median(r.Milliseconds):0.000} | {P99(r.Milliseconds):0.000} | " +
+                             $"{Allocations(r.Bytes)} | 0 B |");
         }
 
         var window = BenchWindow.Open(output, "Splatville panic bench", 7);
         if (window == null) return;
-        bool defaultMode = DefaultReducedColliders();
-        var drawn = Play(defaultMode, window, new RaylibRenderer(ContentLoader.FindContentRoot()!));
+        var drawn = Play(0, defaultMode, window, new RaylibRenderer(ContentLoader.FindContentRoot()!), output);
         var fps = drawn.Milliseconds.Select(ms => 1000.0 / ms).ToArray();
         output.WriteLine($"| window 1280 × 720, drawn, reduced colliders {(defaultMode ? "on" : "off")} | {drawn.People} | {drawn.Bodies} | {Median(drawn.Milliseconds):0.000} | {P99(drawn.Milliseconds):0.000} | " +
                          $"{Allocations(drawn.Bytes)} | {Median(fps):0} fps median, {drawn.Milliseconds.Length / drawn.Seconds:0} overall (goal ≥ 60) |");
@@ -49,7 +56,10 @@ public static class PanicBench
         return GameManager.ReducePersonColliders;
     }
 
-    static Result Play(bool reduced, IWindowBackend? window, IRenderBackend? renderer)
+    // Per level: the scene and how hard the lump goes out (over the street, onto the deck, over the plaza).
+    static readonly (string Scene, int ShootForce)[] Levels = { ("Level1", 22), ("Level2", 18), ("Level3", 22) };
+
+    static Result Play(int level, bool reduced, IWindowBackend? window, IRenderBackend? renderer, TextWriter output)
     {
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
@@ -63,13 +73,14 @@ public static class PanicBench
             world.Scenes.LoadNow("Boot");
             Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
             ReduceField.SetValue(EngineObject.FindObjectOfType<GameManager>(), reduced);
-            GameManager.NewLevel(0);
+            GameManager.NewLevel(level);
             GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(0);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
+            GameManager.LoadLevel(level);
+            Until(host, () => world.Scenes.ActiveSceneName == Levels[level].Scene, 5f);
             Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
             // The lump goes out first, so the reduced mode has someone to switch skeletons on for.
-            GameManager.PoopShootForce = 22;
+            GameManager.PoopShootForce = Levels[level].ShootForce;
+            var trace = renderer == null ? AllocationTrace.Attach(world, $"{Levels[level].Scene}, reduced colliders {(reduced ? "on" : "off")}") : null;
             script.TapKey(script.Frame, Key.Space, 2);
             for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
 
@@ -82,13 +93,16 @@ public static class PanicBench
             int bodies = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
+                if (trace != null) { var physics = PhysicsWorld.Of(world); trace.Peak("contact pairs", physics.ContactPairCount); trace.Peak("trigger pairs", physics.TriggerPairCount); }
             }
+            trace?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
         }
         finally

@@ -54,6 +54,13 @@ public sealed partial class World : IDisposable
     /// <summary>Raised after a scene's objects have been created and activated.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>
+    /// A development aid for hunting allocations: when set, each behaviour callback and each phase of the frame that
+    /// allocates on this thread reports the behaviour (null for a phase), the phase and the bytes. Unset, it costs a
+    /// null check per callback list.
+    /// </summary>
+    public Action<Behaviour?, string, long>? AllocationProbe { get; set; }
+
     public World()
     {
         Coroutines = new CoroutineScheduler(this);
@@ -315,19 +322,41 @@ public sealed partial class World : IDisposable
         t.UnscaledTime += t.UnscaledDeltaTime;
         t.Time += t.DeltaTime;
 
+        long mark = ProbeMark();
         EarlyUpdate?.Invoke();
+        mark = Probed("early update", mark);
         RunPendingStarts();
+        mark = Probed("starts", mark);
         RunFixedSteps();
+        mark = ProbeMark();
         RunPendingStarts();
+        mark = Probed("starts", mark);
 
-        Call(updateList, static b => b.Update());
+        Call(updateList, static b => b.Update(), "Update");
+        mark = ProbeMark();
         Coroutines.TickFrame();
+        mark = Probed("coroutines", mark);
         AnimationUpdate?.Invoke();
-        Call(lateList, static b => b.LateUpdate());
+        mark = Probed("animation", mark);
+        Call(lateList, static b => b.LateUpdate(), "LateUpdate");
 
+        mark = ProbeMark();
         EndOfFrame();
+        mark = Probed("end of frame", mark);
         t.FrameCount++;
         PreRender?.Invoke();
+        Probed("pre-render", mark);
+    }
+
+    internal long ProbeMark() => AllocationProbe == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Reports what the phase that began at <paramref name="mark"/> allocated; returns the mark for the next one.</summary>
+    internal long Probed(string phase, long mark)
+    {
+        if (AllocationProbe is not { } probe) return 0;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (now > mark) probe(null, phase, now - mark);
+        return GC.GetAllocatedBytesForCurrentThread();
     }
 
     void RunFixedSteps()
@@ -345,16 +374,22 @@ public sealed partial class World : IDisposable
             t.InFixedStep = true;
             try
             {
-                Call(fixedList, static b => b.FixedUpdate());
+                Call(fixedList, static b => b.FixedUpdate(), "FixedUpdate");
+                long mark = ProbeMark();
                 AfterFixedUpdate?.Invoke(dt);
+                mark = Probed("after fixed update", mark);
                 Physics?.Step(dt);
+                Probed("physics step", mark);
             }
             finally { t.InFixedStep = false; }
             t.FixedTime += dt;
             t.accumulator -= dt;
             steps++;
+            long fixedMark = ProbeMark();
             Coroutines.TickFixed();
+            fixedMark = Probed("fixed coroutines", fixedMark);
             if (steps > 1) RunPendingStarts();
+            Probed("starts", fixedMark);
         }
         if (steps == maxSteps && t.accumulator > t.FixedDeltaTime) t.accumulator = 0;
     }
@@ -373,16 +408,22 @@ public sealed partial class World : IDisposable
         pendingStart.Clear();
     }
 
-    void Call(List<Behaviour?> list, Action<Behaviour> call)
+    void Call(List<Behaviour?> list, Action<Behaviour> call, string phase)
     {
+        var probe = AllocationProbe;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (b == null || !b.started || !b.isActiveAndEnabledState) continue;
-            if (RethrowExceptions) { call(b); continue; }
-            try { call(b); }
-            catch (Exception e) { ReportException(e, b, "frame callback"); }
+            long before = probe == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            if (RethrowExceptions) call(b);
+            else
+            {
+                try { call(b); }
+                catch (Exception e) { ReportException(e, b, "frame callback"); }
+            }
+            if (probe != null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var used) probe(b, phase, used);
         }
         if (listsDirty) Compact();
     }
@@ -579,9 +620,7 @@ public sealed partial class World : IDisposable
 
     internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
     {
-        if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy an object that does not exist.");
-        var copy = BuildDormant(() => ObjectCopier.Copy(original));
-        copy.Name = original.Name + "(Clone)";
+        var copy = PrepareCopy(original);
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays: false);
         if (position.HasValue)
         {
@@ -596,5 +635,29 @@ public sealed partial class World : IDisposable
         copy.Transform.ForceDirty();
         Awaken(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// A copy made ahead of need and left dormant, for a pool: none of its components has been called, it is in no
+    /// frame list and no search finds it. <see cref="WakeCopy"/> later gives it exactly the calls, in the same order,
+    /// that a fresh Instantiate at that moment would, so random draws made while waking stay where they were.
+    /// </summary>
+    public GameObject PrepareCopy(GameObject original)
+    {
+        if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy an object that does not exist.");
+        var copy = BuildDormant(() => ObjectCopier.Copy(original));
+        copy.Name = original.Name + "(Clone)";
+        return copy;
+    }
+
+    /// <summary>Places a copy from <see cref="PrepareCopy"/> in the world and brings it to life, as Instantiate at that pose.</summary>
+    public void WakeCopy(GameObject copy, Vector3 position, Quaternion rotation)
+    {
+        if (copy.IsDestroyed) throw new ArgumentException("Cannot wake a copy that has been destroyed.");
+        if (!copy.dormant) throw new InvalidOperationException($"'{copy.Name}' is already awake.");
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.Transform.ForceDirty();
+        Awaken(copy);
     }
 }

@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     public Vector3 Center { get => center; set { center = value; Refresh(); } }
-    public Vector3 Size { get => size; set { size = value; Refresh(); } }
+    public Vector3 Size { get => size; set { size = value; if (physics?.ResizeStaticBox(this) != true) Refresh(); } }
 
     internal override void BuildShapes(Vector3 origin, Quaternion rotation, Vector3 scale, Vector3 com)
     {

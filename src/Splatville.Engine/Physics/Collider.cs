@@ -43,7 +43,8 @@ public abstract partial class Collider : Component
     internal bool wantsCollisions, wantsTriggers;
     // Behaviours on this collider's object and its body's object that take reports, as of the last step that asked.
     internal readonly List<Behaviour> collisionReceivers = new(1), triggerReceivers = new(1);
-    internal readonly List<object> pairs = new(2);
+    // Touching pairs this collider is in; room for a detector zone in a crowd, so pairs coming and going reuse it.
+    internal readonly List<object> pairs = new(8);
     // What the receiver lists were read from: component counts and last components of both objects, and the body.
     internal int seenCount = -1, seenBodyCount = -1;
     internal Component? seenLast, seenBodyLast;

@@ -42,15 +42,25 @@ public sealed partial class PhysicsWorld
         public readonly TriggerPair? Trigger = trigger;
     }
 
-    readonly Dictionary<long, ContactPair> contactMap = new();
-    readonly List<ContactPair> contactPairs = new();
-    readonly List<ContactPair> newContacts = new();
-    readonly Stack<ContactPair> contactPool = new();
-    readonly Dictionary<long, TriggerPair> triggerMap = new();
-    readonly List<TriggerPair> triggerPairs = new();
-    readonly List<TriggerPair> newTriggers = new();
-    readonly Stack<TriggerPair> triggerPool = new();
-    readonly List<Report> reports = new();
+    // Room made up front for a town in full panic (level 1 peaks near 25 reported contact pairs and 140 trigger
+    // pairs, from the crowd's detector zones), so pairs coming and going in play reuse what is here.
+    const int ContactPairsAhead = 64, TriggerPairsAhead = 256;
+    readonly Dictionary<long, ContactPair> contactMap = new(ContactPairsAhead * 2);
+    readonly List<ContactPair> contactPairs = new(ContactPairsAhead * 2);
+    readonly List<ContactPair> newContacts = new(ContactPairsAhead);
+    readonly Stack<ContactPair> contactPool = NewPool<ContactPair>(ContactPairsAhead);
+    readonly Dictionary<long, TriggerPair> triggerMap = new(TriggerPairsAhead * 2);
+    readonly List<TriggerPair> triggerPairs = new(TriggerPairsAhead * 2);
+    readonly List<TriggerPair> newTriggers = new(TriggerPairsAhead);
+    readonly Stack<TriggerPair> triggerPool = NewPool<TriggerPair>(TriggerPairsAhead);
+    readonly List<Report> reports = new((ContactPairsAhead + TriggerPairsAhead) * 2);
+
+    static Stack<T> NewPool<T>(int count) where T : new()
+    {
+        var pool = new Stack<T>(count * 2);
+        for (int i = 0; i < count; i++) pool.Push(new T());
+        return pool;
+    }
     readonly List<IDynamicTreeProxy> candidates = new(64);
     int contactStamp, triggerStamp;
 
@@ -527,12 +537,14 @@ public sealed partial class PhysicsWorld
         {
             var b = receivers[i];
             if (!CanHear(b)) continue;
+            long mark = world.ProbeMark();
             if (world.RethrowExceptions) CallCollision(b, collision, kind);
             else
             {
                 try { CallCollision(b, collision, kind); }
                 catch (Exception e) { world.ReportException(e, b, "contact callback"); }
             }
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnCollision" + kind, used);
         }
     }
 
@@ -552,12 +564,14 @@ public sealed partial class PhysicsWorld
         {
             var b = receivers[i];
             if (!CanHear(b)) continue;
+            long mark = world.ProbeMark();
             if (world.RethrowExceptions) CallTrigger(b, other, kind);
             else
             {
                 try { CallTrigger(b, other, kind); }
                 catch (Exception e) { world.ReportException(e, b, "trigger callback"); }
             }
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnTrigger" + kind, used);
         }
     }
 

@@ -23,9 +23,11 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         if (dt != StepLength) OnFixedDeltaTimeChanged(dt);
+        long mark = world.ProbeMark();
         Flush();
         SyncBeforeStep(dt);
         Flush();
+        mark = world.Probed("physics: bodies in", mark);
         bool multi = Threading switch
         {
             PhysicsThreading.MultiThreaded => true,
@@ -45,6 +47,7 @@ public sealed partial class PhysicsWorld
             before = Stopwatch.GetTimestamp();
             Jitter.Step(dt, multi);
             solved = Stopwatch.GetTimestamp();
+            mark = world.Probed("physics: solver", mark);
             // Jitter lets its workers go to sleep as it returns, and waking them costs the next step more than our
             // reports take; holding them awake through the reports lets the next step of a frame that runs several
             // start at full speed. They are let go before the callbacks, which may take any time.
@@ -60,6 +63,7 @@ public sealed partial class PhysicsWorld
                 t2 = Stopwatch.GetTimestamp();
                 UpdateContacts();
                 t3 = Stopwatch.GetTimestamp();
+                mark = world.Probed("physics: contact reports", mark);
             }
             finally
             {
@@ -71,6 +75,7 @@ public sealed partial class PhysicsWorld
             if (multi) Monitor.Exit(SharedPoolGate);
         }
         Dispatch();
+        world.Probed("physics: callbacks", mark);
         long done = Stopwatch.GetTimestamp();
         PhaseTicks[0] = writeBackTicks + (t1 - solved); PhaseTicks[1] = t2 - t1; PhaseTicks[2] = t3 - t2; PhaseTicks[3] = done - t3;
         LastSolveTicks = solved - before - writeBackTicks;
@@ -91,7 +96,9 @@ public sealed partial class PhysicsWorld
     {
         if (!writeBackPending) return;
         long start = Stopwatch.GetTimestamp();
+        long mark = world.ProbeMark();
         SyncAfterStep(readOnWorkers: stepIsMultiThreaded);
+        world.Probed("physics: write-back (in the solver's figure)", mark);
         writeBackTicks = Stopwatch.GetTimestamp() - start;
     }
 

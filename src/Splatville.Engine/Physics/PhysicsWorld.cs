@@ -496,6 +496,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     /// <summary>Takes the collider out of the physics world now; a pending re-attach stays queued.</summary>
+    /// <summary>
+    /// Gives a static box of its own (a splat's trigger, resized every time the splat is reused) its new size in
+    /// place, instead of a new shape and body; false when the box has to be rebuilt.
+    /// </summary>
+    internal bool ResizeStaticBox(BoxCollider c)
+    {
+        if (!c.inWorld || c.pending || !c.live || c.IsDestroyed || c.ownBody == null || c.isTrigger != c.builtAsTrigger) return false;
+        if (c.shapes.Count != 1 || c.shapes[0] is not ColliderBoxShape box) return false;
+        var size = Vector3.Max(Vector3.Abs(c.size * c.placedScale), new Vector3(1e-3f));
+        box.Size = size;
+        c.volume = size.X * size.Y * size.Z;
+        // Setting the position again makes Jitter take the new bounds; the trigger pass looks at the box afresh.
+        c.ownBody.Position = c.ownBody.Position;
+        c.movedStep = StepCount + 1;
+        return true;
+    }
+
     internal void Detach(Collider c)
     {
         if (!c.inWorld) return;

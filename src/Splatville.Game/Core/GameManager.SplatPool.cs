@@ -90,6 +90,8 @@ public sealed partial class GameManager
         for (int i = 0; i < maxPoopSplats; i++) poopSplatList.Add(NewPoolSplat());
     }
 
+    const int SplatPieces = 128;
+
     Decal? NewPoolSplat()
     {
         if (poopSplatPrefab == null) return null;
@@ -98,7 +100,10 @@ public sealed partial class GameManager
         go.SetActive(false);
         go.Transform.SetParent(Transform, worldPositionStays: true);
         DontDestroyOnLoad(go);
-        return go.GetComponent<Decal>();
+        var decal = go.GetComponent<Decal>();
+        // A splat on the street's tiles takes 30 to 130 pieces; room for them all is made now, not as the lump rolls.
+        decal?.ReserveMesh(SplatPieces);
+        return decal;
     }
 
     partial void RecycleSplatPool()

@@ -192,6 +192,24 @@ public sealed partial class Decal : Behaviour
         return go;
     }
 
+    // The fewest triangles a filled mesh has room for.
+    const int MinimumTriangles = 16;
+
+    /// <summary>
+    /// Gives the decal its mesh now, with room for <paramref name="triangles"/> pieces (rounded up to a power of two),
+    /// so that its first projection in play only fills it. Until then the mesh holds triangles of no size, which draw
+    /// nothing.
+    /// </summary>
+    public void ReserveMesh(int triangles)
+    {
+        if (filter == null || filter.IsDestroyed) EnsureDrawing();
+        if (filter!.mesh != null) return;
+        int capacity = 3 * Math.Max(MinimumTriangles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, triangles)));
+        var indices = new int[capacity];
+        for (int i = 0; i < capacity; i++) indices[i] = i;
+        filter.mesh = new Mesh("decal") { Vertices = new Vector3[capacity], UV = new Vector2[capacity], Normals = new Vector3[capacity], Triangles = indices };
+    }
+
     /// <summary>The identity index list for <paramref name="count"/> vertices, in whole triangles.</summary>
     public static int[] TriangleWrap(int count)
     {
@@ -204,12 +222,22 @@ public sealed partial class Decal : Behaviour
     /// Writes the pieces into <paramref name="mesh"/> in the decal's local space, with texture coordinates from the
     /// box (one cell of the sheet) or raw local x + 1, y.
     /// </summary>
+    /// <remarks>
+    /// A splat is refilled every time the lump rolls on, so the mesh's arrays are kept and only grow, a power of two
+    /// triangles at a time; the slots past this fill repeat its first corner and make triangles of no size, which
+    /// draw nothing.
+    /// </remarks>
     public static void FillMesh(Mesh mesh, List<Triangle> pieces, in Matrix4x4 worldToLocal, Vector3 size, bool stretch,
         int imageIndex, int numXCells, int numYCells)
     {
         int count = pieces.Count * 3;
-        var vertices = new Vector3[count];
-        var uv = new Vector2[count];
+        int capacity = count == 0 ? 0 : 3 * Math.Max(MinimumTriangles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)pieces.Count));
+        if (count > 0 && mesh.Vertices.Length >= count && mesh.Vertices.Length % (3 * MinimumTriangles) == 0
+            && mesh.UV.Length == mesh.Vertices.Length && mesh.Triangles.Length == mesh.Vertices.Length)
+            capacity = mesh.Vertices.Length;
+        var vertices = mesh.Vertices.Length == capacity ? mesh.Vertices : new Vector3[capacity];
+        var uv = mesh.UV.Length == capacity ? mesh.UV : new Vector2[capacity];
+        var triangles = mesh.Triangles.Length == capacity ? mesh.Triangles : new int[capacity];
         for (int i = 0; i < pieces.Count; i++)
         {
             var t = pieces[i];
@@ -225,9 +253,15 @@ public sealed partial class Decal : Behaviour
                 ? new Vector2((p.X / size.X + 0.5f + column) / numXCells, (p.Y / size.Y + 0.5f + row) / numYCells)
                 : new Vector2(p.X + 1f, p.Y);
         }
+        for (int i = count; i < capacity; i++)
+        {
+            vertices[i] = vertices[0];
+            uv[i] = uv[0];
+        }
+        for (int i = 0; i < capacity; i++) triangles[i] = i;
         mesh.Vertices = vertices;
         mesh.UV = uv;
-        mesh.Triangles = TriangleWrap(count);
+        mesh.Triangles = triangles;
         mesh.RecalculateBounds();
         mesh.RecalculateNormals();
     }

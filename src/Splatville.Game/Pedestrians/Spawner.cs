@@ -16,6 +16,30 @@ public class Spawner : Behaviour
     public float jitter = 0.5f;
     float currentSpawnTime;
 
+    // Copies made at load, maxCount of each prefab (at most CopiesAhead), left dormant until spawned: a spawn in play
+    // then only wakes one, and waking gives it the very calls (and random draws) a fresh copy made at that moment would
+    // get. Once a prefab's copies are used up (destroyed walkers replaced), spawns fall back to making one.
+    const int CopiesAhead = 12;
+    List<GameObject>[] ready = Array.Empty<List<GameObject>>();
+    /// <summary>Off, every spawn makes its copy on the spot: the tests compare the two.</summary>
+    internal bool copiesAhead = true;
+
+    protected override void Start()
+    {
+        if (!copiesAhead) return;
+        ready = new List<GameObject>[prefabs.Length];
+        for (int i = 0; i < prefabs.Length; i++)
+        {
+            // The same template listed twice shares one set of copies.
+            int first = Array.IndexOf(prefabs, prefabs[i]);
+            if (first < i) { ready[i] = ready[first]; continue; }
+            int count = Math.Clamp(maxCount, 0, CopiesAhead);
+            ready[i] = new List<GameObject>(count);
+            if (!Exists(prefabs[i])) continue;
+            for (int k = 0; k < count; k++) ready[i].Add(World.Current.PrepareCopy(prefabs[i]));
+        }
+    }
+
     protected override void Update()
     {
         for (int i = spawnedList.Count - 1; i >= 0; i--)
@@ -25,8 +49,8 @@ public class Spawner : Behaviour
 
         if (spawnedList.Count < maxCount && currentSpawnTime <= 0f && prefabs.Length > 0)
         {
-            var prefab = prefabs[GameRandom.Range(0, prefabs.Length)];
-            var copy = Instantiate(prefab, spawnTransform!.Position, spawnTransform.Rotation);
+            int index = GameRandom.Range(0, prefabs.Length);
+            var copy = Spawn(index);
             currentSpawnTime = spawnDelay + jitter * GameRandom.Value;
             spawnedList.Add(copy);
             // Cars and birds steer for the spawner's target.
@@ -35,5 +59,31 @@ public class Spawner : Behaviour
         }
 
         currentSpawnTime -= Time.DeltaTime;
+    }
+
+    GameObject Spawn(int index)
+    {
+        var position = spawnTransform!.Position;
+        var rotation = spawnTransform.Rotation;
+        var copies = index < ready.Length ? ready[index] : null;
+        while (copies is { Count: > 0 })
+        {
+            var copy = copies[^1];
+            copies.RemoveAt(copies.Count - 1);
+            if (!Exists(copy)) continue;
+            World.Current.WakeCopy(copy, position, rotation);
+            return copy;
+        }
+        return Instantiate(prefabs[index], position, rotation);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var copies in ready)
+        {
+            if (copies == null) continue;
+            foreach (var copy in copies) Destroy(copy);
+            copies.Clear();
+        }
     }
 }

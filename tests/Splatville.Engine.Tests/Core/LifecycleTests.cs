@@ -1,5 +1,6 @@
 // The frame loop calls behaviours in the promised order, across frames, activation and destruction.
 using System.Collections;
+using System.Numerics;
 
 namespace Splatville.Engine.Tests.Core;
 
@@ -90,6 +91,42 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(":OnEnable", log[1]);
         Assert.DoesNotContain(":Start", log);
         Assert.Contains(":Update", log);
+    }
+
+    [Fact]
+    public void A_copy_made_ahead_is_silent_and_unfound_until_woken_and_then_gets_what_a_fresh_copy_gets()
+    {
+        var log = Recorder.Log = new List<string>();
+        var template = world.BuildDormant(() =>
+        {
+            var root = new GameObject("walker");
+            root.AddComponent<Recorder>().label = "body";
+            var arm = new GameObject("arm");
+            arm.Transform.SetParent(root.Transform);
+            arm.AddComponent<Recorder>().label = "arm";
+            return root;
+        });
+        world.MarkTemplate(template);
+
+        var ahead = world.PrepareCopy(template);
+        world.RunFrame(1 / 60f);
+        Assert.Empty(log);
+        Assert.Empty(world.FindObjectsOfType<Recorder>(includeInactive: true));
+
+        var at = new Vector3(4, 0, -2);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        world.WakeCopy(ahead, at, turned);
+        world.RunFrame(1 / 60f);
+        var woken = log.ToList();
+        Assert.Equal((at, "walker(Clone)"), (ahead.Transform.Position, ahead.Name));
+        Assert.Throws<InvalidOperationException>(() => world.WakeCopy(ahead, at, turned));
+        EngineObject.DestroyImmediate(ahead);
+
+        log.Clear();
+        var fresh = EngineObject.Instantiate(template, at, turned);
+        world.RunFrame(1 / 60f);
+        Assert.Equal(log, woken);
+        Assert.Equal(fresh.Transform.Rotation, turned);
     }
 
     [Fact]

@@ -68,6 +68,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_static_trigger_resized_in_place_reaches_what_its_new_size_covers_and_lets_go_of_the_rest()
+    {
+        // A splat's trigger takes the size of every new splat without a new shape: it must still be found at that size.
+        using var scene = new PhysicsScene();
+        var volume = scene.TriggerBox(Vector3.Zero, new Vector3(2f, 2f, 2f), "splat");
+        var log = volume.GameObject.AddComponent<TriggerRecorder>();
+        var rb = scene.Box(new Vector3(2f, 0, 0), size: new Vector3(0.5f, 0.5f, 0.5f), name: "walker");
+        rb.IsKinematic = true;
+        scene.Steps(2);
+        var shape = volume.shapes[0];
+
+        volume.Size = new Vector3(4f, 2f, 2f);
+        scene.Steps(2);
+        Assert.Equal(1, log.Count("enter walker"));
+        Assert.True(Engine.Physics.Raycast(new Vector3(1.9f, 5f, 0), -Vector3.UnitY, out var hit, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Same(volume, hit.Collider);
+
+        volume.Size = new Vector3(1f, 2f, 2f);
+        scene.Steps(2);
+        Assert.Equal(1, log.Count("exit walker"));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0.9f, 5f, 0), -Vector3.UnitY, out _, 10f, ~0, QueryTriggerInteraction.Collide));
+        Assert.Same(shape, volume.shapes[0]);
+    }
+
+    [Fact]
     public void A_static_trigger_does_not_report_the_static_ground_it_sits_in()
     {
         using var scene = new PhysicsScene();

@@ -67,6 +67,35 @@ public sealed class DecalTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, Decal.TriangleWrap(6));
     }
 
+    [Fact]
+    public void A_refilled_mesh_keeps_its_arrays_and_the_room_past_the_pieces_draws_nothing()
+    {
+        var size = new Vector3(2f, 2f, 1f);
+        List<Decal.Triangle> Pieces(int count) => Enumerable.Range(0, count)
+            .Select(i => new Decal.Triangle(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), new Vector3(1, -1 + 0.01f * i, 0))).ToList();
+        var mesh = new Mesh();
+        Decal.FillMesh(mesh, Pieces(20), Matrix4x4.Identity, size, true, 0, 2, 2);
+        var (vertices, uv, triangles) = (mesh.Vertices, mesh.UV, mesh.Triangles);
+
+        foreach (int count in new[] { 3, 32, 1 })
+        {
+            Decal.FillMesh(mesh, Pieces(count), Matrix4x4.Identity, size, true, 0, 2, 2);
+            Assert.Same(vertices, mesh.Vertices);
+            Assert.Same(uv, mesh.UV);
+            Assert.Same(triangles, mesh.Triangles);
+            var t = mesh.Triangles;
+            float Area(int i) => Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]).Length();
+            for (int i = 0; i < t.Length; i += 3)
+                if (i < count * 3) Assert.True(Area(i) > 0f);
+                else Assert.Equal(0f, Area(i));
+            Assert.Equal(new Vector3(-1, -1, 0), mesh.Bounds.Min);
+        }
+
+        // More pieces than there is room for: the arrays grow, by a power of two.
+        Decal.FillMesh(mesh, Pieces(40), Matrix4x4.Identity, size, true, 0, 2, 2);
+        Assert.Equal(64 * 3, mesh.Vertices.Length);
+    }
+
     [Theory]
     [InlineData(0, 0f, 0f, 0.5f, 0.5f)]
     [InlineData(1, 0.5f, 0f, 1f, 0.5f)]

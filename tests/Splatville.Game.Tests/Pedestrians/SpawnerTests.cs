@@ -67,6 +67,40 @@ public sealed class SpawnerTests
         Assert.Equal(2, spawner.spawnedList.Count);
     }
 
+    // Draws from the game's random source when it wakes and when it starts, as a person choosing clothes would.
+    sealed class Dice : Behaviour
+    {
+        public float onAwake = float.NaN, onStart = float.NaN;
+        protected override void Awake() => onAwake = GameRandom.Value;
+        protected override void Start() => onStart = GameRandom.Value;
+    }
+
+    [Fact]
+    public void Copies_made_at_load_draw_and_stand_exactly_as_copies_made_on_the_spot()
+    {
+        // A replay runs the game again from a seed: the spawns must draw the same numbers whichever way they are made,
+        // also once a template's copies made ahead have run out and the spawner makes them on the spot after all.
+        List<string> Spawned(bool ahead)
+        {
+            using var play = new PlayWorld();
+            GameRandom.Seed(11);
+            var spawner = Spawner(maxCount: 40, spawnDelay: 0.2f, jitter: 0.3f);
+            var other = new GameObject("Other Template");
+            spawner.prefabs = new[] { spawner.prefabs[0], other };
+            foreach (var prefab in spawner.prefabs) prefab.AddComponent<Dice>();
+            spawner.copiesAhead = ahead;
+            play.Run(10f);
+            var seen = spawner.spawnedList.Select(c => $"{c!.Name} {c.GetComponent<Dice>()!.onAwake} {c.GetComponent<Dice>()!.onStart} {c.Transform.Position}").ToList();
+            seen.Add($"next draw {GameRandom.Value}");
+            return seen;
+        }
+
+        var fresh = Spawned(ahead: false);
+        Assert.InRange(fresh.Count(line => line.StartsWith("Walker Template")), 13, 40);
+        Assert.DoesNotContain("NaN", string.Join(" ", fresh));
+        Assert.Equal(fresh, Spawned(ahead: true));
+    }
+
     [Fact]
     public void Spawns_wait_the_delay_plus_up_to_the_jitter()
     {
