@@ -7,6 +7,8 @@ public static class Game
 {
     public static World CreateWorld(string contentRoot, CommandLine cmd, IWindowBackend window)
     {
+        // Compiles the game's code while the menus load, so nothing is first compiled in the middle of play.
+        CodeWarmup.Start(typeof(Splatville.Game.GameAssembly).Assembly, typeof(Splatville.Content.ContentRecipes).Assembly);
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         var world = GameSetup.CreateWorld(contentRoot, AssetRegistry.Shared, typeof(Splatville.Game.GameAssembly).Assembly);
         world.SetService(window);

@@ -1,0 +1,71 @@
+// Compiles the game's code, the engine's and the physics library's on a background thread at start-up, so the first
+// ragdoll, the first crash or the first panic of a run does not stall its frame while the JIT compiles that path.
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Splatville.Engine;
+
+/// <summary>
+/// Without it, a code path met for the first time in play is compiled on the game thread as it runs: on our benchmark
+/// machine a dozen frames of the first full panic in a level took 3–20 ms more for it (a skeleton's first switch-on,
+/// the first hit of a car, the first solve of a jointed island). Methods of generic types and generic methods are left to
+/// the JIT: their instantiations are only known when they are used.
+/// </summary>
+public static class CodeWarmup
+{
+    static Task? running;
+    static readonly object Gate = new();
+
+    /// <summary>Starts compiling the engine, Jitter and <paramref name="assemblies"/>; a second call adds nothing.</summary>
+    public static Task Start(params Assembly[] assemblies)
+    {
+        lock (Gate)
+        {
+            if (running != null) return running;
+            var all = new List<Assembly> { typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly };
+            foreach (var a in assemblies)
+                if (!all.Contains(a)) all.Add(a);
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try { foreach (var a in all) Compile(a); }
+                finally { done.SetResult(); }
+            })
+            { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+            return running = done.Task;
+        }
+    }
+
+    /// <summary>Methods compiled so far (for the benchmark's report).</summary>
+    public static int Compiled => compiled;
+    static int compiled;
+
+    static void Compile(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in types)
+        {
+            if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var method in type.GetMethods(All)) Prepare(method);
+            foreach (var constructor in type.GetConstructors(All)) Prepare(constructor);
+        }
+    }
+
+    static void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Interlocked.Increment(ref compiled);
+        }
+        // A method the runtime cannot compile ahead (an odd signature) is compiled when it is first called, as before.
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidProgramException) { }
+    }
+}
