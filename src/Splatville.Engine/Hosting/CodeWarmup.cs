@@ -26,20 +26,56 @@ public static class CodeWarmup
             foreach (var a in assemblies)
                 if (!all.Contains(a)) all.Add(a);
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var physicsDone = new ManualResetEventSlim(false);
             var thread = new Thread(() =>
             {
-                try { foreach (var a in all) Compile(a); }
+                try
+                {
+                    try { PhysicsWarmup.Run(); }
+                    catch (Exception e) { Debug.LogWarning($"The physics warm-up stopped early: {e.Message}"); }
+                    finally { physicsDone.Set(); }
+                    WarmUpMath();
+                    foreach (var a in all) Compile(a);
+                }
                 finally { done.SetResult(); }
             })
             { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+            scratchPhysics = physicsDone;
+            warmupThread = thread;
             thread.Start();
             return running = done.Task;
         }
     }
 
+    static ManualResetEventSlim? scratchPhysics;
+    static Thread? warmupThread;
+
+    /// <summary>
+    /// Jitter numbers every shape and body from one counter for the whole process; the game's first physics world waits
+    /// for the warm-up's scratch scene (a fraction of a second), so the two never take numbers in turn.
+    /// </summary>
+    internal static void WaitForScratchPhysics()
+    {
+        var done = scratchPhysics;
+        if (done == null || Thread.CurrentThread == warmupThread) return;
+        done.Wait();
+    }
+
     /// <summary>Methods compiled so far (for the benchmark's report).</summary>
     public static int Compiled => compiled;
     static int compiled;
+
+    // Once Euler rotations (Quaternion.CreateFromYawPitchRoll) are hot, their optimised code calls the runtime's
+    // generic vector sine and cosine, compiled on first use on whichever thread gets there: 10 methods, 8-17 ms.
+    // Compiled optimised at once, so it takes the same vector path as the hot code does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    static void WarmUpMath()
+    {
+        var (sin, cos) = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
+        var (sinWide, cosWide) = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5));
+        GC.KeepAlive(sin[0] + cos[0] + sinWide[0] + cosWide[0]);
+        GC.KeepAlive(System.Numerics.Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f));
+    }
 
     static void Compile(Assembly assembly)
     {
