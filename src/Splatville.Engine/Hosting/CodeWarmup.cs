@@ -75,6 +75,9 @@ public static class CodeWarmup
         var (sinWide, cosWide) = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5));
         GC.KeepAlive(sin[0] + cos[0] + sinWide[0] + cosWide[0]);
         GC.KeepAlive(System.Numerics.Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f));
+        // Mesh and decal building fill arrays of these the first time a lump splats.
+        Array.Fill(new System.Numerics.Vector3[64], System.Numerics.Vector3.One);
+        Array.Fill(new Color[64], Color.White);
     }
 
     static void Compile(Assembly assembly)

@@ -79,20 +79,21 @@ internal static class PhysicsWarmup
 
         skeleton = new GameObject("skeleton");
         Rigidbody? previous = null;
-        for (int i = 0; i < 12; i++)
+        // Long enough that the solver sorts more than a handful of joints in one island, as with two ragdolls touching.
+        for (int i = 0; i < 24; i++)
         {
             var bone = new GameObject("bone");
             bone.Transform.SetParent((previous?.Transform ?? skeleton.Transform));
-            bone.Transform.Position = new Vector3(-6f, 4.5f - i * 0.35f, 0f);
+            bone.Transform.Position = new Vector3(-6f + (i / 12) * 1.5f, 4.5f - (i % 12) * 0.35f, 0f);
             if (i % 2 == 0) bone.AddComponent<CapsuleCollider>().Height = 0.3f; else bone.AddComponent<BoxCollider>().Size = new Vector3(0.25f);
             var body = bone.AddComponent<Rigidbody>();
             body.Mass = 4f;
             body.IsKinematic = true;
             if (previous != null)
             {
-                if (i % 3 == 1) bone.AddComponent<CharacterJoint>().connectedBody = previous;
-                else if (i % 3 == 2) { var hinge = bone.AddComponent<HingeJoint>(); hinge.connectedBody = previous; hinge.useLimits = true; }
-                else bone.AddComponent<SpringJoint>().connectedBody = previous;
+                if (i % 4 == 2) { var hinge = bone.AddComponent<HingeJoint>(); hinge.connectedBody = previous; hinge.useLimits = true; }
+                else if (i % 4 == 3 && i > 12) bone.AddComponent<SpringJoint>().connectedBody = previous;
+                else bone.AddComponent<CharacterJoint>().connectedBody = previous;
             }
             previous = body;
         }
