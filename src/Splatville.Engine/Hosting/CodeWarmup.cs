@@ -1,4 +1,4 @@
-// Compiles the game's code, the engine's and the physics library's on a background thread at start-up, so the first
+// Compiles the game's code, the engine's and the physics library's on a background thread once the game is up, so the first
 // ragdoll, the first crash or the first panic of a run does not stall its frame while the JIT compiles that path.
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -26,39 +26,22 @@ public static class CodeWarmup
             foreach (var a in assemblies)
                 if (!all.Contains(a)) all.Add(a);
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var physicsDone = new ManualResetEventSlim(false);
             var thread = new Thread(() =>
             {
                 try
                 {
+                    // Its own world on this thread, as tests run worlds side by side: the game's world is not touched.
                     try { PhysicsWarmup.Run(); }
                     catch (Exception e) { Debug.LogWarning($"The physics warm-up stopped early: {e.Message}"); }
-                    finally { physicsDone.Set(); }
                     WarmUpMath();
                     foreach (var a in all) Compile(a);
                 }
                 finally { done.SetResult(); }
             })
             { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
-            scratchPhysics = physicsDone;
-            warmupThread = thread;
             thread.Start();
             return running = done.Task;
         }
-    }
-
-    static ManualResetEventSlim? scratchPhysics;
-    static Thread? warmupThread;
-
-    /// <summary>
-    /// Jitter numbers every shape and body from one counter for the whole process; the game's first physics world waits
-    /// for the warm-up's scratch scene (a fraction of a second), so the two never take numbers in turn.
-    /// </summary>
-    internal static void WaitForScratchPhysics()
-    {
-        var done = scratchPhysics;
-        if (done == null || Thread.CurrentThread == warmupThread) return;
-        done.Wait();
     }
 
     /// <summary>Methods compiled so far (for the benchmark's report).</summary>

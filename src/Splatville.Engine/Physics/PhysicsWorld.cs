@@ -57,7 +57,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     PhysicsWorld(World world)
     {
-        CodeWarmup.WaitForScratchPhysics();
         this.world = world;
         for (int i = 0; i < 32; i++) layerRows[i] = uint.MaxValue;
         Jitter = new JWorld
