@@ -33,8 +33,8 @@ public static class CodeWarmup
                     // Its own world on this thread, as tests run worlds side by side: the game's world is not touched.
                     try { PhysicsWarmup.Run(); }
                     catch (Exception e) { Debug.LogWarning($"The physics warm-up stopped early: {e.Message}"); }
-                    WarmUpMath();
                     foreach (var a in all) Compile(a);
+                    WarmUpRuntimeGenerics();
                 }
                 finally { done.SetResult(); }
             })
@@ -48,19 +48,39 @@ public static class CodeWarmup
     public static int Compiled => compiled;
     static int compiled;
 
-    // Once Euler rotations (Quaternion.CreateFromYawPitchRoll) are hot, their optimised code calls the runtime's
-    // generic vector sine and cosine, compiled on first use on whichever thread gets there: 10 methods, 8-17 ms.
-    // Compiled optimised at once, so it takes the same vector path as the hot code does.
+    // Generic runtime code the game reaches on its first splat or once Euler rotations are hot: each is compiled on
+    // first use on whichever thread gets there (the vector sine and cosine behind Quaternion.CreateFromYawPitchRoll's
+    // optimised code: 4-10 methods, 3-17 ms). Called here through small methods that are not inlined, so each callee is
+    // compiled on its own, as the game's calls need it, and again after a pause, once the rotation's hot code is in.
+    static void WarmUpRuntimeGenerics()
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            for (int i = 0; i < 200; i++) Euler(i * 0.01f);
+            VectorSinCos();
+            Fills();
+            Thread.Sleep(150);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static System.Numerics.Quaternion Euler(float angle) => System.Numerics.Quaternion.CreateFromYawPitchRoll(angle, angle * 0.5f, angle * 0.25f);
+
+    // Optimised at once, so it takes the vector path that the rotation's optimised code takes.
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    static void WarmUpMath()
+    static void VectorSinCos()
     {
         var (sin, cos) = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
         var (sinWide, cosWide) = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5));
         GC.KeepAlive(sin[0] + cos[0] + sinWide[0] + cosWide[0]);
-        GC.KeepAlive(System.Numerics.Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f));
-        // Mesh and decal building fill arrays of these the first time a lump splats.
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Fills()
+    {
         Array.Fill(new System.Numerics.Vector3[64], System.Numerics.Vector3.One);
         Array.Fill(new Color[64], Color.White);
+        new List<(object, double)>().Add((Gate, 1.0));
     }
 
     static void Compile(Assembly assembly)

@@ -34,6 +34,7 @@ internal static class PhysicsWarmup
                 Physics.CheckBox(new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
                 if (i == 90) foreach (var body in skeleton.GetComponentsInChildren<Rigidbody>()) body.AddExplosionForce(300f, Vector3.Zero, 5f, 1f);
                 if (i == 150) foreach (var body in skeleton.GetComponentsInChildren<Rigidbody>()) body.Sleep();
+                if (i == 155) GC.KeepAlive(fast.GetComponentInParent<Rigidbody>());
             }
         }
         finally
