@@ -44,7 +44,7 @@ public static class CodeWarmup
         }
     }
 
-    /// <summary>Methods compiled so far (for the benchmark's report).</summary>
+    /// <summary>How many methods the warm-up has compiled so far.</summary>
     public static int Compiled => compiled;
     static int compiled;
 
