@@ -1,7 +1,8 @@
 // Level 2 in full panic: swimmers making for the ladders, the deck and the promenade running for the exits, cars and
 // mopeds still going. The simulation cost per frame in the headless host, and the frame rate of the same panic drawn
 // in a 1280 × 720 window, both with the game's own collider mode. Knobs for measuring: LEVEL2_THREADS=1 or 2 (force
-// single- or multi-threaded physics), LEVEL2_SPIKES=1 (print the body count, the slowest frames and the allocations).
+// single- or multi-threaded physics), LEVEL2_SPIKES=1 (print the body count, the slowest frames with the time the JIT
+// took in them on the game thread, and the allocations).
 using System.Diagnostics;
 using Splatville.Engine;
 using Splatville.Game;
@@ -12,6 +13,7 @@ public static class Level2Bench
 {
     const float Frame = 1f / 60f;
     const int SettleFrames = 120, PanicFrames = 1200;
+    static readonly double[] jitMilliseconds = new double[PanicFrames];
 
     public static void Run(TextWriter output)
     {
@@ -20,7 +22,7 @@ public static class Level2Bench
         var (ms, people, _) = Play(window: null, renderer: null);
         output.WriteLine($"| headless simulation | {people} | {Median(ms):0.000} | {P99(ms):0.000} | p99 ≤ 4 ms |");
         if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
-            output.WriteLine("slowest frames: " + string.Join(", ", ms.Select((m, i) => (m, i)).OrderByDescending(p => p.m).Take(20).Select(p => $"{p.i}:{p.m:0.0}")));
+            output.WriteLine("slowest frames: " + Slowest(ms, jitMilliseconds, 20));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -74,9 +76,11 @@ public static class Level2Bench
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < PanicFrames; i++)
             {
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
+                jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
             }
             if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
                 Console.WriteLine($"collections {GC.CollectionCount(0) - gcBefore}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / PanicFrames} B/frame");
@@ -87,6 +91,11 @@ public static class Level2Bench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>"frame:ms" of the slowest frames, with "(JIT n ms)" where the JIT compiled on the game thread in them.</summary>
+    internal static string Slowest(double[] ms, double[] jitMs, int count) =>
+        string.Join(", ", ms.Select((m, i) => (m, i)).OrderByDescending(p => p.m).Take(count)
+            .Select(p => jitMs[p.i] >= 0.05 ? $"{p.i}:{p.m:0.0} (JIT {jitMs[p.i]:0.0})" : $"{p.i}:{p.m:0.0}"));
 
     static double Median(double[] values) => Level1Bench.Median(values);
     static double P99(double[] values) => Level1Bench.P99(values);

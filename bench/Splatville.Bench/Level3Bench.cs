@@ -2,7 +2,7 @@
 // and the whole crowd fleeing for the gates: the simulation cost per frame in the headless host, and the frame rate of
 // the same run drawn in a 1280 × 720 window. With LEVEL3_SHOTS=DIR it also stages each set piece in the window and
 // writes a picture of it there (two moments of the intro flight, the launcher's view, the derailed train, the wheel falling and splashing, the duck
-// stall, a fountain jet, the merry-go-round and the drop tower).
+// stall, a fountain jet, the merry-go-round and the drop tower). LEVEL3_SPIKES=1 prints the slowest frames.
 using System.Diagnostics;
 using System.Numerics;
 using Splatville.Engine;
@@ -14,6 +14,7 @@ public static class Level3Bench
 {
     const float Frame = 1f / 60f;
     const int SettleFrames = 120, PanicFrames = 1200;
+    static readonly double[] jitMilliseconds = new double[PanicFrames];
 
     public static void Run(TextWriter output)
     {
@@ -21,6 +22,7 @@ public static class Level3Bench
         output.WriteLine("|---|---|---|---|---|");
         var (ms, _, people) = Play(null, null);
         output.WriteLine($"| headless | {people} | {Percentile(ms, 0.5):0.000} | {Percentile(ms, 0.99):0.000} | p99 ≤ 4 ms |");
+        if (Environment.GetEnvironmentVariable("LEVEL3_SPIKES") == "1") output.WriteLine("slowest frames: " + Level2Bench.Slowest(ms, jitMilliseconds, 20));
 
         var window = BenchWindow.Open(output, "Splatville level 3 bench", 5);
         if (window == null) return;
@@ -55,9 +57,11 @@ public static class Level3Bench
             var total = Stopwatch.StartNew();
             for (int i = 0; i < PanicFrames; i++)
             {
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
+                jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
             }
             return (ms, total.Elapsed.TotalSeconds, people);
         }

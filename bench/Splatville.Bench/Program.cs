@@ -1,8 +1,11 @@
 // The benchmark command: prints tables of frame and step costs. Goals are checked by reading them, not by tests.
 using Splatville.Bench;
+using Splatville.Engine;
 
 var only = args.Length > 0 ? args[0] : "all";
 var output = Console.Out;
+// As the game does at launch; it is done long before a player reaches a level, so the tables wait for it.
+CodeWarmup.Start(typeof(Splatville.Game.GameAssembly).Assembly, typeof(Splatville.Content.ContentRecipes).Assembly).Wait();
 if (only is "all" or "engine") { EngineBench.Run(output); output.WriteLine(); }
 if (only is "all" or "physics") { PhysicsBench.Run(output); output.WriteLine(); }
 if (only is "all" or "decals") { DecalBench.Run(output); output.WriteLine(); }

@@ -22,6 +22,15 @@ public static class Game
     public static void Wire(GameHost host, CommandLine cmd)
     {
         var world = host.World;
+        // The game's code is compiled in the background once the first frame is up, while the player looks at the menu,
+        // so nothing is first compiled in the middle of play; started earlier, it slowed the start itself.
+        Action? warmUp = null;
+        warmUp = () =>
+        {
+            host.FrameDrawn -= warmUp;
+            CodeWarmup.Start(typeof(Splatville.Game.GameAssembly).Assembly, typeof(Splatville.Content.ContentRecipes).Assembly);
+        };
+        host.FrameDrawn += warmUp;
         Splatville.Game.VersionLabel.ShowInMainMenu(world);
         if (!cmd.Headless)
         {
