@@ -25,6 +25,9 @@ public sealed class ReplayOrbitCamera
     // What the world put on the drawn pose (the shake, the field of view option) before the orbit took it over.
     Vector3 worldOffset;
     Quaternion worldTurn = Quaternion.Identity;
+    // What the orbit last put on, to tell a frame that drew its own pose from one that left the orbit's in place.
+    Vector3 wroteOffset;
+    Quaternion wroteTurn = Quaternion.Identity;
     bool holding;
 
     /// <summary>Switches between the orbit and the poop's camera; switched on, it starts from where the arm looks.</summary>
@@ -57,11 +60,17 @@ public sealed class ReplayOrbitCamera
     {
         var arm = ArmOf(world);
         var view = arm?.viewCamera;
-        if (!ReferenceEquals(view, camera) || freshFrame)
+        if (!ReferenceEquals(view, camera))
         {
-            if (!ReferenceEquals(view, camera)) Release();
+            Release();
             camera = view;
             if (camera != null) { worldOffset = camera.drawOffset; worldTurn = camera.drawRotation; }
+        }
+        else if (freshFrame && camera != null && (!holding || camera.drawOffset != wroteOffset || camera.drawRotation != wroteTurn))
+        {
+            // The world's frame put a pose of its own on (the shake does every frame); one that left ours is not one.
+            worldOffset = camera.drawOffset;
+            worldTurn = camera.drawRotation;
             holding = false;
         }
         if (camera == null || arm == null) return;
@@ -77,8 +86,8 @@ public sealed class ReplayOrbitCamera
         var eye = focus + back * distance;
         var t = camera.Transform;
         var inverse = Quaternion.Inverse(t.Rotation);
-        camera.drawOffset = Vector3.Transform(eye - t.Position, inverse);
-        camera.drawRotation = Quaternion.Normalize(inverse * look);
+        camera.drawOffset = wroteOffset = Vector3.Transform(eye - t.Position, inverse);
+        camera.drawRotation = wroteTurn = Quaternion.Normalize(inverse * look);
         holding = true;
     }
 

@@ -137,7 +137,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var bg = cam.backgroundColor;
         ClearBackground(new Rl.Color(MeshPacking.ToByte(bg.R), MeshPacking.ToByte(bg.G), MeshPacking.ToByte(bg.B), (byte)255));
 
-        var t = cam.Transform;
         cam.GetDrawPose(out var eye, out var forward, out var up);
         float fieldOfView = cam.DrawFieldOfView;
         float aspect = (float)vw / vh;
