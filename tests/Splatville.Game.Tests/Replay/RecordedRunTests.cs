@@ -146,6 +146,24 @@ public sealed class RecordedRunTests
     }
 
     [Fact]
+    public void R_on_the_return_screen_asks_for_the_replay_and_stays_with_the_run()
+    {
+        using var live = new ContentWorld();
+        var run = Record(live, "Level1");
+        var runs = live.World.GetService<RunRecorder>()!;
+        InputRecording? asked = null;
+        runs.ReplayRequested += r => asked = r;
+        live.Frames(5);
+        Assert.True(live.Shown("Run Replay Button"));
+        // R restarts a run anywhere else: here it must not also send the player back to the shop.
+        live.TapKey(Key.R);
+        live.Frames(30);
+        Assert.Same(run.Recording, asked);
+        Assert.Equal("Level1", live.ActiveScene);
+        Assert.True(live.Shown("Run Replay Button"));
+    }
+
+    [Fact]
     public void A_run_on_food_from_the_shop_replays_with_that_food_and_would_drift_without_it()
     {
         // A bigger, tougher and faster lump: every contact and every second of its path depends on the food.
