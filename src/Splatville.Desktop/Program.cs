@@ -108,7 +108,7 @@ namespace Splatville.Desktop
             if (replay != null)
             {
                 try { Splatville.Game.ReplaySandbox.Prepare(world, replay); }
-                catch (ContentException e)
+                catch (Exception e) when (e is ContentException or ReplayFormatException)
                 {
                     Console.Error.WriteLine($"Splatville: the replay's level cannot be loaded: {e.Message}");
                     return 1;

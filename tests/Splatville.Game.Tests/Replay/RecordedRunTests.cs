@@ -43,7 +43,8 @@ public sealed class RecordedRunTests
     {
         var recorder = new RunRecorder(world.Host, ContentWorld.ContentRoot, seedSource: Seed);
         world.World.Scenes.LoadNow("Boot");
-        // The food eaten in the shop before the run, as the shop's BUY adds it.
+        // Played as the shop's GO! starts a run, with the food eaten there first, as its BUY adds it.
+        Assert.True(GameManager.BeginRunIn(level));
         var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
             .GetValue(GameManager.Instance)!;
         foreach (var food in foods) bought.Add(food);
@@ -101,11 +102,13 @@ public sealed class RecordedRunTests
         ReplaySandbox.Prepare(world.World, recording);
         var seconds = new List<List<BodyPose>>();
         int launch = recording.Header.LaunchFrame;
-        while (ReplaySandbox.Step(world.Host, playback))
+        while (true)
         {
+            bool going = ReplaySandbox.Step(world.Host, playback);
+            eachFrame?.Invoke(world, playback);
+            if (!going) break;
             int frame = playback.Frame;
             if (frame > launch && (frame - launch) % 60 == 0) seconds.Add(Poses(world.World));
-            eachFrame?.Invoke(world, playback);
         }
         Assert.Empty(world.Errors);
         after?.Invoke(world);
@@ -143,6 +146,43 @@ public sealed class RecordedRunTests
             for (int i = 0; i < run[s].Count; i++)
                 Assert.True(run[s][i] == replayed[s][i], $"{what}, second {s + 1}: {run[s][i]} replayed as {replayed[s][i]}");
         }
+    }
+
+    [Fact]
+    public void A_run_reached_through_the_menus_and_the_shop_replays_true()
+    {
+        // The way a player comes to a run: the HUD that outlives the scenes (the power meter sweeping on it) has been
+        // running all along, which a replay that starts from a fresh game must put back.
+        ulong before = GameRandom.State;
+        InputRecording recording;
+        try
+        {
+            using var game = new ContentWorld();
+            var runs = new RunRecorder(game.Host, ContentWorld.ContentRoot, seedSource: Seed);
+            game.Boot();
+            game.Click("Play Button");
+            game.FramesUntil(() => game.Get<CanvasGroup>("Card 1").interactable, 180);
+            game.Click("Card 1");
+            game.WaitForScene("Level1", 200);
+            game.FramesUntil(() => game.Shown("Skip Button"), 400);
+            game.Click("Skip Button");
+            game.WaitForScene("Upgrade1");
+            game.Click("Go Button");
+            game.WaitForScene("Level1");
+            game.FramesUntil(() => GameManager.Shooter?.canShoot == true, 900);
+            var script = game.Input;
+            int launch = script.Frame + 20;
+            script.TapKey(launch, Key.Space);
+            script.PressKey(launch + 60, Key.W);
+            game.Frames(400);
+            if (GameManager.Poop is { } left && !left.IsDestroyed) left.health = 0f;
+            game.FramesUntil(() => !runs.Recording, 900);
+            recording = runs.Last!;
+        }
+        finally { GameRandom.State = before; }
+        var (_, playback) = Play(InputRecording.FromBytes(recording.ToBytes()), PhysicsThreading.SingleThreaded);
+        Assert.Null(playback.DivergenceMessage);
+        Assert.Equal(recording.FrameCount, playback.Frame);
     }
 
     [Fact]
