@@ -182,6 +182,8 @@ static class ReplayViewer
                 Draw(fresh);
                 shown++;
             }
+            // One more frame, so the key or click that left is used up here and does not reach the game underneath.
+            if (!host.Window.CloseRequested) { input.Poll(idle); Draw(false); }
             orbit.Release();
             if (playback.DivergenceMessage != null) Console.Error.WriteLine($"Splatville: replay {playback.DivergenceMessage}.");
             return playback.DivergenceMessage == null ? 0 : 3;
@@ -215,7 +217,7 @@ static class ReplayViewer
         }
 
         bool Clicked(Rect r) => !hidden && Keys.MousePressed[0] && r.Contains(Keys.MousePosition);
-        bool OnBar(System.Numerics.Vector2 p) => !hidden && p.Y <= BarHeight;
+        bool OnBar(System.Numerics.Vector2 p) => !hidden && p.Y >= host.Window.Height - BarHeight - HintHeight;
 
         void Export()
         {
@@ -270,22 +272,24 @@ static class ReplayViewer
 
         void DrawBar(UiDrawList ui, int width, int height)
         {
+            // Along the bottom: the game's own HUD keeps the top of the screen.
             exportButton = leaveButton = default;
+            float top = height - HintHeight - BarHeight;
             if (message != null)
             {
-                float y = hidden ? 8f : BarHeight + 8f;
+                float y = (hidden ? height : top) - 40f;
                 ui.FillRect(new Rect(8f, y, TextWidth(message, 20f) + 24f, 32f), Shade, 10f);
                 ui.DrawText(message, 20f, y + 5f, 20f, Cream);
             }
             if (hidden) return;
-            ui.FillRect(new Rect(0f, 0f, width, BarHeight), Shade);
+            ui.FillRect(new Rect(0f, top, width, BarHeight), Shade);
             var clock = InputPlayback.Clock(playback.SecondsSinceLaunch) + " / " + InputPlayback.Clock(playback.Recording.SecondsFromLaunch);
             var state = playback.DivergenceMessage != null ? "STOPPED" : playback.Finished ? "END" : paused ? "PAUSED" : Slow ? "0.25×" : "1×";
             var camera = orbit.On ? "orbit camera" : "poop's camera";
-            ui.DrawText("REPLAY", 16f, 9f, 28f, Gold);
-            ui.DrawText($"{playback.Recording.Header.Level}   {clock}   {state}   {camera}", 140f, 12f, 22f, Cream);
-            leaveButton = Button(ui, "LEAVE", width - 16f);
-            exportButton = Button(ui, "EXPORT", leaveButton.X - 12f);
+            ui.DrawText("REPLAY", 16f, top + 9f, 28f, Gold);
+            ui.DrawText($"{playback.Recording.Header.Level}   {clock}   {state}   {camera}", 140f, top + 12f, 22f, Cream);
+            leaveButton = Button(ui, "LEAVE", width - 16f, top);
+            exportButton = Button(ui, "EXPORT", leaveButton.X - 12f, top);
 
             const string hint = "Space pause  ·  S slow 0.25×  ·  → skip 2 s  ·  C poop / orbit camera  ·  drag or I J K L turn  ·  wheel zoom  ·  E export  ·  H hide  ·  F12 screenshot  ·  Esc leave";
             float size = 18f;
@@ -295,10 +299,10 @@ static class ReplayViewer
             ui.DrawText(hint, MathF.Max(12f, (width - hintWidth) / 2f), height - HintHeight + (HintHeight - size) / 2f, size, Cream);
         }
 
-        Rect Button(UiDrawList ui, string label, float right)
+        Rect Button(UiDrawList ui, string label, float right, float top)
         {
             float w = TextWidth(label, 20f) + 28f;
-            var r = new Rect(right - w, 7f, w, BarHeight - 14f);
+            var r = new Rect(right - w, top + 7f, w, BarHeight - 14f);
             bool over = r.Contains(Keys.MousePosition);
             ui.FillRect(r, over ? Gold : Blue, 8f);
             ui.DrawText(label, r.X + 14f, r.Y + 6f, 20f, over ? new Color(0.13f, 0.08f, 0.06f) : Cream);
