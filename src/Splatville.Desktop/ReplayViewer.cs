@@ -87,11 +87,18 @@ static class ReplayViewer
         // What the live game keeps between frames outside its world: a replay sets them to the run's and they come back.
         ulong random = GameRandom.State;
         bool invert = CameraArm.InvertCamera;
+        float shake = ImpactFeel.ShakeSetting, fieldOfView = ImpactFeel.FieldOfView;
+        bool captions = ImpactFeel.CaptionsOn;
         string dataFolder = Application.PersistentDataPath;
         var sandbox = GameSetup.CreateWorld(contentRoot, AssetRegistry.Shared, typeof(Splatville.Game.GameAssembly).Assembly);
         var window = new SandboxWindow(live.Window);
         sandbox.SetService<IWindowBackend>(window);
-        sandbox.SetService(new ApplicationState { PersistentDataPath = SandboxFolder() });
+        string sandboxFolder = SandboxFolder();
+        // A copy of the player's preferences (cash, view options), so the replay looks as the run did; the copy's
+        // changes stay in the sandbox.
+        try { File.Copy(Path.Combine(dataFolder, PreferenceStore.FileName), Path.Combine(sandboxFolder, PreferenceStore.FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        sandbox.SetService(new ApplicationState { PersistentDataPath = sandboxFolder });
         var playback = new InputPlayback(recording);
         var input = new Input(realInput, playback);
         // Not disposed: the window and the renderer stay the live game's.
@@ -118,6 +125,9 @@ static class ReplayViewer
             live.World.MakeCurrent();
             GameRandom.State = random;
             CameraArm.InvertCamera = invert;
+            ImpactFeel.ShakeSetting = shake;
+            ImpactFeel.FieldOfView = fieldOfView;
+            ImpactFeel.CaptionsOn = captions;
         }
     }
 
@@ -182,11 +192,22 @@ static class ReplayViewer
                 Draw(fresh);
                 shown++;
             }
-            // One more frame, so the key or click that left is used up here and does not reach the game underneath.
-            if (!host.Window.CloseRequested) { input.Poll(idle); Draw(false); }
+            // Until the key or button that left is let go: the game underneath would take it for a fresh press.
+            for (int i = 0; i < 120 && !host.Window.CloseRequested && AnyHeld(); i++)
+            {
+                input.Poll(idle);
+                Draw(false);
+            }
             orbit.Release();
             if (playback.DivergenceMessage != null) Console.Error.WriteLine($"Splatville: replay {playback.DivergenceMessage}.");
             return playback.DivergenceMessage == null ? 0 : 3;
+        }
+
+        bool AnyHeld()
+        {
+            if (Keys.MouseDown[0] || Keys.MouseDown[1] || Keys.MouseDown[2]) return true;
+            foreach (bool down in Keys.KeysDown) if (down) return true;
+            return false;
         }
 
         void HandleKeys()
