@@ -1,5 +1,5 @@
-// What recording a poop costs: a level 1 run played as the game starts it (the food bought in the shop, then the
-// level), with the game's recorder on the host. Its cost per frame (ms, bytes allocated, bytes of frame stream),
+// What recording a poop costs: a level 1 run played as the game starts it (the food bought in the shop, then its
+// GO!), with the game's recorder on the host. Its cost per frame (ms, bytes allocated, bytes of frame stream),
 // the file's size per minute of play, and whether the file replays in a fresh sandbox world without diverging.
 using System.Diagnostics;
 using System.Numerics;
@@ -51,12 +51,12 @@ public static class ReplayBench
         {
             world.Scenes.LoadNow("Boot");
             Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(0);
-            GameManager.IsPlayingIntro = false;
+            // As the shop's GO! starts a run, with the chilli bought there first.
+            GameManager.BeginRunIn("Level1");
             var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
                 .GetValue(EngineObject.FindObjectOfType<GameManager>())!;
             bought.Add("RED CHILLY");
-            GameManager.LoadLevel(0);
+            GameManager.GoPoopSkip();
             Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
             host.FrameFinished += () =>
             {

@@ -42,7 +42,7 @@ public sealed class CommandLine
       --content DIR       use another content folder
       --stats             no frame cap; print frame times and frames per second at the end
       --ads MODE          make the local advertising service fail: fail-load, fail-show or off (unsupported)
-      --replay FILE       play a replay file (Space pause, S slow motion, Right skip ahead, Escape leave)
+      --replay FILE       play a replay file (Space pause, S slow motion, Right skip ahead, C orbit camera, Escape leave)
       --startup-time      print the seconds from launch to the first frame of the first scene
       --save-show FILE    print a save file as JSON and exit (1 if unreadable)
       --save-new FILE     write a fresh save file and exit

@@ -30,6 +30,8 @@ namespace Splatville.Desktop
             if (cmd.SaveNew != null) return SaveTools.New(cmd.SaveNew);
 
             Application.PersistentDataPath = Path.GetFullPath(cmd.DataDir ?? Application.DefaultDataPath());
+            // The player's own folder: a replay's sandbox has another, but exports and screenshots come here.
+            string playerData = Application.PersistentDataPath;
             Application.IsMobilePlatform = cmd.Mobile;
             using var dataFolder = DataFolder.Open(Application.PersistentDataPath, out bool inUse);
             if (dataFolder == null)
@@ -99,32 +101,35 @@ namespace Splatville.Desktop
                 world.SetService(new ApplicationState { PersistentDataPath = ReplayViewer.SandboxFolder(), IsMobilePlatform = cmd.Mobile });
                 playback = new InputPlayback(replay);
                 input = viewer = new ReplayViewer.Input(input, playback);
+                window = new ReplayViewer.SandboxWindow(window);
             }
             using var host = new GameHost(world, window, input, renderer);
             Game.Wire(host, cmd);
             if (replay != null)
             {
                 try { Splatville.Game.ReplaySandbox.Prepare(world, replay); }
-                catch (ContentException e)
+                catch (Exception e) when (e is ContentException or ReplayFormatException)
                 {
                     Console.Error.WriteLine($"Splatville: the replay's level cannot be loaded: {e.Message}");
                     return 1;
                 }
-                int code = ReplayViewer.Run(host, playback!, viewer!, renderer, cmd.Frames);
+                int code = ReplayViewer.Run(host, playback!, viewer!, renderer, cmd.Frames, playerData);
                 if (cmd.Screenshot != null && (renderer == null || !renderer.SaveScreenshot(Path.GetFullPath(cmd.Screenshot))))
                     Console.Error.WriteLine($"Splatville: no screenshot written to {cmd.Screenshot}.");
                 return code;
             }
             var runs = new Splatville.Game.RunRecorder(host, contentRoot);
-            // The return screen's REPLAY: played after the frame, outside the live world's update.
+            // The return screen's REPLAY, a level card's LAST RUN or a file dropped on the window: played after the
+            // frame, outside the live world's update.
             InputRecording? wanted = null;
             runs.ReplayRequested += r => wanted = r;
             host.FrameDrawn += () =>
             {
+                if (!cmd.Headless) DroppedReplays.Take(runs);
                 if (wanted == null) return;
                 var r = wanted;
                 wanted = null;
-                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r);
+                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r, sandbox => Game.Wire(sandbox, cmd));
             };
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
             if (!world.Scenes.BuildList.Contains(scene))

@@ -91,6 +91,18 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
+    public void A_replay_file_that_is_not_one_is_refused_with_the_reason_and_left_as_it_was()
+    {
+        var dir = Directory.CreateTempSubdirectory("splatville-badreplay-").FullName;
+        var file = Path.Combine(dir, "shared.replay");
+        File.WriteAllText(file, "a holiday photo, not a replay");
+        var (exit, output) = Run($"--headless --replay {file} --data-dir {dir}", underXvfb: false);
+        Assert.Equal(1, exit);
+        Assert.Contains("shared.replay cannot be played: this is not a replay file", output);
+        Assert.Equal("a holiday photo, not a replay", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void The_version_option_prints_the_built_version_and_exits()
     {
         var (exit, output) = Run("--version", underXvfb: false);

@@ -10,6 +10,9 @@ public sealed class UiDrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Drops what was added after the first <paramref name="count"/> draws (an overlay drawn again over the same frame).</summary>
+    public void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
+
     public ref UiCommand Add(UiCommandKind kind)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

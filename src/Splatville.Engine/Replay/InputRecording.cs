@@ -54,6 +54,21 @@ public sealed class InputRecording
 
     public InputRecording WithHeader(ReplayHeader header) => new(header, FrameCount, Payload, PayloadLength);
 
+    float? secondsFromLaunch;
+
+    /// <summary>Real time from the launch to the end, as the recorded frame times add up.</summary>
+    public float SecondsFromLaunch => secondsFromLaunch ??= AddUpFromLaunch();
+
+    float AddUpFromLaunch()
+    {
+        var reader = new ReplayFrameReader(this);
+        var state = new InputState();
+        float seconds = 0f;
+        for (int i = 0; i < FrameCount && reader.Next(state, out float delta); i++)
+            if (i >= Header.LaunchFrame) seconds += delta;
+        return seconds;
+    }
+
     public byte[] ToBytes()
     {
         using var file = new MemoryStream();

@@ -26,6 +26,9 @@ public partial class GameManager
             "trackingCamera=" + (gm.useTrackingCamera ? "1" : "0"),
             "reducePersonColliders=" + (gm.reducePersonColliders ? "1" : "0"),
             "poopForce=" + gm.poopForce.ToString(CultureInfo.InvariantCulture),
+            // The power meter keeps sweeping on the HUD between runs: where it stands decides the launch.
+            "powerMeter=" + gm.powerMeterAnimator.PlaybackTime.ToString("R", CultureInfo.InvariantCulture),
+            "powerMeterRunning=" + (gm.powerMeterAnimator.Enabled ? "1" : "0"),
         }).ToArray();
     }
 
@@ -47,6 +50,10 @@ public partial class GameManager
                 case "trackingCamera": gm.useTrackingCamera = value == "1"; break;
                 case "reducePersonColliders": gm.reducePersonColliders = value == "1"; break;
                 case "poopForce" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int force): gm.poopForce = force; break;
+                case "powerMeter" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && float.IsFinite(t) && t >= 0f:
+                    gm.powerMeterAnimator.PlaybackTime = t;
+                    break;
+                case "powerMeterRunning": gm.powerMeterAnimator.Enabled = value == "1"; break;
                 case "sensitivity" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s): gm.sensitivity = s; break;
             }
         }

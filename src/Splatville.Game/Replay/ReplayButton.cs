@@ -13,7 +13,11 @@ public class ReplayButton : Behaviour
         var recorder = World.Current.GetService<RunRecorder>();
         bool show = GameManager.HasLive && GameManager.RunOver && recorder?.Last != null && !recorder.Recording;
         if (button.ActiveSelf != show) button.SetActive(show);
-        if (show && Input.GetKeyDown(Key.R)) Play();
+        if (!show) return;
+        // R restarts a run everywhere else; here it is the replay's, or it would take the player away from the run
+        // they asked to watch (the return button still goes back to the shop).
+        if (GameManager.Shooter is { } launcher && !launcher.IsDestroyed) launcher.canRestart = false;
+        if (Input.GetKeyDown(Key.R)) Play();
     }
 
     public void Play() => World.Current.GetService<RunRecorder>()?.RequestReplay();

@@ -1,6 +1,6 @@
 // Sets a world up to replay a recorded run: the world must be a sandbox, with a data folder of its own, so nothing
 // the replay completes or earns reaches the live save. It seeds the random source, loads the first scene and the
-// level, gives the game manager the save state the run started from, and sets the clock back.
+// level as the shop's GO! does, gives the game manager the save state the run started from, and sets the clock back.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -12,6 +12,8 @@ public static class ReplaySandbox
         var h = recording.Header;
         world.MakeCurrent();
         world.Scenes.LoadNow(world.Scenes.BuildList[0]);
+        // As the shop's GO! starts a run: the run HUD up (the power meter the launch reads is on it), no intro.
+        if (!GameManager.BeginRunIn(h.Level)) throw new ReplayFormatException($"its level '{h.Level}' is not one of this game's levels");
         var save = GameManager.SaveFile;
         save.achievementList.Clear();
         save.achievementList.AddRange(h.CompletedObjectives);

@@ -1,6 +1,7 @@
 // The last replay of each level, kept in the data folder, and the files a player exports or opens. Every file is
 // outside input: read with the bounded replay reader, refused with a reason when damaged, foreign or made with
 // other content.
+using System.Globalization;
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -10,7 +11,7 @@ public static class ReplayStore
     public const string Extension = ".replay";
 
     public static string Folder => Path.Combine(Application.PersistentDataPath, "Replays");
-    public static string ExportFolder => Path.Combine(Application.PersistentDataPath, "Exports");
+    public static string ExportFolderIn(string dataFolder) => Path.Combine(dataFolder, "Exports");
 
     public static string PathOf(string level) => Path.Combine(Folder, SafeName(level) + Extension);
 
@@ -64,14 +65,19 @@ public static class ReplayStore
         return null;
     }
 
-    /// <summary>Copies a level's last replay to the export folder, where the player can pick it up; its path, or null.</summary>
-    public static string? Export(string level)
+    /// <summary>
+    /// Writes a replay into <paramref name="dataFolder"/>'s export folder under a name of its own (the level and the
+    /// time), so an earlier export is never written over; its path. Throws an I/O error when it cannot be written.
+    /// </summary>
+    public static string Export(InputRecording recording, string dataFolder)
     {
-        var from = PathOf(level);
-        if (!File.Exists(from)) return null;
-        Directory.CreateDirectory(ExportFolder);
-        var to = Path.Combine(ExportFolder, "Splatville-" + SafeName(level) + Extension);
-        File.Copy(from, to, overwrite: true);
+        var folder = ExportFolderIn(dataFolder);
+        Directory.CreateDirectory(folder);
+        var stem = "Splatville-" + SafeName(recording.Header.Level) + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var to = Path.Combine(folder, stem + Extension);
+        for (int n = 2; File.Exists(to); n++) to = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+        var bytes = recording.ToBytes();
+        DurableFile.WriteAtomically(to, f => f.Write(bytes));
         return to;
     }
 

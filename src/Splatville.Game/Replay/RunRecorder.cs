@@ -32,12 +32,19 @@ public sealed class RunRecorder
 
     public string ContentHashValue => contentHash;
 
-    /// <summary>Asked for from the return screen; the host plays <see cref="Last"/> once the frame is over.</summary>
+    /// <summary>Asked for from the return screen or a level card; the host plays the recording once the frame is over.</summary>
     public event Action<InputRecording>? ReplayRequested;
 
+    /// <summary>Plays the run just ended (the return screen's REPLAY).</summary>
     public void RequestReplay()
     {
-        if (Last != null && recorder == null) ReplayRequested?.Invoke(Last);
+        if (Last != null) RequestReplay(Last);
+    }
+
+    /// <summary>Plays a recording (a level's last run, a file); refused while a run is being recorded.</summary>
+    public void RequestReplay(InputRecording recording)
+    {
+        if (recorder == null) ReplayRequested?.Invoke(recording);
     }
 
     void OnSceneLoading(string scene)

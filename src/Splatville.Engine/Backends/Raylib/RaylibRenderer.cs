@@ -137,7 +137,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var bg = cam.backgroundColor;
         ClearBackground(new Rl.Color(MeshPacking.ToByte(bg.R), MeshPacking.ToByte(bg.G), MeshPacking.ToByte(bg.B), (byte)255));
 
-        var t = cam.Transform;
         cam.GetDrawPose(out var eye, out var forward, out var up);
         float fieldOfView = cam.DrawFieldOfView;
         float aspect = (float)vw / vh;
@@ -146,7 +145,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var light = SceneLight.From(scene);
 
         skyPending = cam.clearToSky;
-        skyView = t; skyFieldOfView = fieldOfView; skyAspect = aspect;
+        // The sky follows the drawn view (a shaken or replay camera), not the camera's transform.
+        skyForward = forward; skyUp = up; skyRight = Vector3.Normalize(Vector3.Cross(forward, up));
+        skyFieldOfView = fieldOfView; skyAspect = aspect;
 
         // Pixels per unit of size at unit distance, for dropping things too small to see.
         float pixelsPerUnit = vh / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
@@ -165,20 +166,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     public float FarPixelSize { get; set; } = 16f;
 
     bool skyPending;
-    Transform? skyView;
+    Vector3 skyForward, skyUp, skyRight;
     float skyFieldOfView, skyAspect;
 
     /// <summary>The sky behind what the opaque pass drew: depth tested, so covered pixels are never shaded.</summary>
-    void DrawSky(RenderSettings s, Transform t, float fieldOfView, float aspect, in SceneLight light)
+    void DrawSky(RenderSettings s, Vector3 forward, Vector3 up, Vector3 right, float fieldOfView, float aspect, in SceneLight light)
     {
         float tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.EnableShader(sky.Id);
-        SetVec3(skyLoc.Right, t.Right * (tan * aspect));
-        SetVec3(skyLoc.Up, t.Up * tan);
-        SetVec3(skyLoc.Forward, t.Forward);
+        SetVec3(skyLoc.Right, right * (tan * aspect));
+        SetVec3(skyLoc.Up, up * tan);
+        SetVec3(skyLoc.Forward, forward);
         SetVec3(skyLoc.Top, Rgb(s.SkyTop));
         SetVec3(skyLoc.Horizon, Rgb(s.SkyHorizon));
         SetVec3(skyLoc.SunDir, light.Direction);
@@ -274,11 +275,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             for (int i = 0; i < queue.Count; i++) Draw(ref items[queue.Items[i]], 0f, doubleSided: false);
         }
         DrawBatches(s, viewProj, eye, light);
-        if (skyPending && skyView != null)
+        if (skyPending)
         {
             skyPending = false;
             if (cullingFront) { Rl.Rlgl.SetCullFace(1); cullingFront = false; }
-            DrawSky(s, skyView, skyFieldOfView, skyAspect, light);
+            DrawSky(s, skyForward, skyUp, skyRight, skyFieldOfView, skyAspect, light);
         }
 
         Rl.Rlgl.EnableColorBlend();
