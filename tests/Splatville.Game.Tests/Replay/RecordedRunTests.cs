@@ -130,8 +130,11 @@ public sealed class RecordedRunTests
         var read = InputRecording.FromBytes(file);
         foreach (var threading in new[] { PhysicsThreading.SingleThreaded, PhysicsThreading.MultiThreaded })
         {
-            var (replayed, playback) = Play(read, threading);
+            float card = 0f;
+            var (replayed, playback) = Play(read, threading, eachFrame: (w, _) => card = MathF.Max(card, w.Get<CanvasGroup>("Steering Hint").alpha));
             Assert.Null(playback.DivergenceMessage);
+            // Watched, not steered: the new player's steering card stays away.
+            Assert.Equal(0f, card);
             Assert.Equal(recording.FrameCount, playback.Frame);
             AssertSamePoses(run, replayed, threading.ToString());
         }
