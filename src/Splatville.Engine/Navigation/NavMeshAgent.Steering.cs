@@ -16,16 +16,19 @@ public sealed partial class NavMeshAgent
         if (floor < 0 && !Place(Transform.Position)) return;
         FollowTransform();
 
-        // Shoved off its line (a crowd at a corner) so an edge is in the way: plan again from here.
+        // Shoved off its line (a crowd at a corner) so an edge is in the way: step off the cell's border and plan
+        // again from here.
         if (blockedSteps >= 3 && hasDestination)
         {
             blockedSteps = 0;
+            position = mesh.InsideCell(floor, position);
+            if (updatePosition) WriteTransform();
             Replan();
         }
 
         if (HasPath && !isStopped)
         {
-            while (corner < path.Count - 1 && Flat(path[corner] - position).LengthSquared() < CornerReached * CornerReached) corner++;
+            AdvanceCorner(mesh);
             var toCorner = Flat(path[corner] - position);
             float distance = toCorner.Length();
             float remaining = RemainingDistance;
@@ -43,6 +46,27 @@ public sealed partial class NavMeshAgent
             }
         }
         if (!isStopped) desiredVelocity += Avoidance(others);
+    }
+
+    // Within a metre of its corner an agent heads on for the next one as soon as the way there is open from where
+    // it stands. Pushed aside by others it no longer has to come back to the exact point (a crowd meeting at one
+    // corner from both sides would mill round it), and round a planter's tip, where the way is not open, it still goes
+    // to the corner instead of cutting across the tip.
+    void AdvanceCorner(NavMesh mesh)
+    {
+        while (corner < path.Count - 1)
+        {
+            float distanceSq = Flat(path[corner] - position).LengthSquared();
+            if (distanceSq >= CornerReach * CornerReach) return;
+            if (distanceSq > CornerPassed * CornerPassed)
+            {
+                var onward = Flat(path[corner + 1] - position);
+                float length = onward.Length();
+                var ahead = length > LookPastCorner ? position + onward * (LookPastCorner / length) : path[corner + 1];
+                if (!mesh.CanWalkStraight(floor, position, ahead)) return;
+            }
+            corner++;
+        }
     }
 
     Vector3 Avoidance(List<NavMeshAgent> others)

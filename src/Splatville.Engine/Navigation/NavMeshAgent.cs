@@ -26,7 +26,11 @@ public sealed partial class NavMeshAgent : Behaviour
 
     /// <summary>How far from the mesh an agent may be enabled or warped and still land on it, metres.</summary>
     public const float PlacementReach = 2f;
-    const float CornerReached = 0.1f;
+    /// <summary>How near its corner an agent may turn for the next one when the way there is open, metres.</summary>
+    const float CornerReach = 1f;
+    const float CornerPassed = 0.01f;
+    /// <summary>How much of the way on to the next corner must be open for that turn, metres.</summary>
+    const float LookPastCorner = 2f;
 
     readonly NavMeshPath path = new();
     int corner, blockedSteps;

@@ -69,6 +69,28 @@ public class NavMeshAgentTests
     }
 
     [Theory]
+    [InlineData(0f, -12f, 12f)]
+    [InlineData(0.0019f, -12f, 12f)]
+    [InlineData(-0.0019f, 12f, -12f)]
+    [InlineData(0.01f, 12f, -12f)]
+    // Slid along a planter's edge up to its tip, on the blocked side of the seam.
+    [InlineData(0.0019f, 2.2489f, 12f)]
+    [InlineData(0.0019f, 3.7511f, -12f)]
+    public void A_walker_on_the_seam_beside_planters_gets_round_their_corners(float x, float fromZ, float toZ)
+    {
+        using var scene = new NavigationScene();
+        scene.Sidewalk();
+        var agent = scene.Agent(new Vector3(x, 0, fromZ), speed: 1.4f);
+        scene.Steps(1);
+        var goal = new Vector3(0, 0, toZ);
+        Assert.True(agent.SetDestination(goal));
+        for (int i = 0; i < 1500 && agent.RemainingDistance > 0.05f; i++) scene.Steps(1);
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f,
+            $"stopped at {agent.Transform.Position}, path {string.Join(" ", agent.Path.Corners.ToArray())}");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.2f)]
     public void Two_agents_walking_head_on_pass_each_other(float offset)
