@@ -43,6 +43,7 @@ public sealed partial class NavMeshAgent : Behaviour
 
     public bool IsStopped { get => isStopped; set => isStopped = value; }
     public bool IsOnNavMesh => floor >= 0 && IsActiveAndEnabled;
+    internal bool HasFloor => floor >= 0;
     public Vector3 Velocity => velocity;
     public Vector3 DesiredVelocity => desiredVelocity;
     /// <summary>Where the agent is on the mesh (the transform follows it when <see cref="updatePosition"/> is on).</summary>

@@ -14,6 +14,7 @@ public sealed class NavigationSystem
     public static int BuildCount => Volatile.Read(ref buildCount);
 
     readonly List<NavMeshAgent> agents = new();
+    readonly CrowdSnapshot crowd = new();
     NavMeshSurface? surface;
     NavMesh? mesh;
     bool buildPending;
@@ -117,8 +118,10 @@ public sealed class NavigationSystem
     {
         var m = Mesh;
         if (m == null || agents.Count == 0) return;
-        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, agents);
+        crowd.Take(agents, NavMeshAgent.AvoidanceHorizon);
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, crowd, i);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
-        NavMeshAgent.SeparateOverlaps(m, agents);
+        crowd.TakePositions(agents);
+        NavMeshAgent.SeparateOverlaps(m, agents, crowd);
     }
 }
