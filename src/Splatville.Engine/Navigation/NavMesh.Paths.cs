@@ -43,16 +43,21 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Searches from a point already on <paramref name="startFloor"/>; false when the goal is nowhere near the mesh.</summary>
-    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path)
+    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path) => CalculatePath(startFloor, from, end, path, out _);
+
+    /// <summary>As above, also telling how many regions the search went through (its cost, for planning budgets).</summary>
+    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path, out int regionsSearched)
     {
         path.Clear();
+        regionsSearched = 0;
         int endFloor = NearestFloor(end, DestinationReach, out var to);
         if (endFloor < 0) return false;
-        lock (searchGate) return Search(startFloor, from, endFloor, to, path);
+        lock (searchGate) return Search(startFloor, from, endFloor, to, path, out regionsSearched);
     }
 
-    bool Search(int startFloor, Vector3 from, int endFloor, Vector3 to, NavMeshPath path)
+    bool Search(int startFloor, Vector3 from, int endFloor, Vector3 to, NavMeshPath path, out int regionsSearched)
     {
+        regionsSearched = 0;
         var s = searchState;
         int startRegion = floorRegion[startFloor], goalRegion = floorRegion[endFloor];
         var goal = new Vector2(to.X, to.Z);
@@ -70,6 +75,7 @@ public sealed partial class NavMesh
             int r = Pop(s);
             if (s.Closed[r] == gen) continue;
             s.Closed[r] = gen;
+            regionsSearched++;
             float h = Vector2.Distance(s.Entry[r], goal);
             if (h < closestH || h == closestH && r < closest) { closestH = h; closest = r; }
             if (r == goalRegion) { reached = r; break; }

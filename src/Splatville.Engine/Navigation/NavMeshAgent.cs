@@ -36,7 +36,7 @@ public sealed partial class NavMeshAgent : Behaviour
     int corner, blockedSteps;
     int floor = -1;
     Vector3 position, velocity, desiredVelocity, destination;
-    bool hasDestination, atDestination;
+    bool hasDestination, atDestination, pathPending;
     Vector3 lastWritten;
     bool wroteLastStep;
     NavigationSystem? system;
@@ -49,6 +49,8 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>Where the agent is on the mesh (the transform follows it when <see cref="updatePosition"/> is on).</summary>
     public Vector3 NextPosition => position;
     public bool HasPath => hasDestination && path.Count > 0;
+    /// <summary>The path to the destination waits for a later step's search budget; the agent walks its old one till then.</summary>
+    public bool PathPending => pathPending;
     public NavMeshPath Path => path;
     /// <summary>The path corner the agent is heading for.</summary>
     public int CurrentCorner => corner;
@@ -91,7 +93,7 @@ public sealed partial class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!IsOnNavMesh) return false;
-        if (hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f && path.Count > 0) return true;
+        if (hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f && (path.Count > 0 || pathPending)) return true;
         destination = target;
         hasDestination = true;
         return Replan();
@@ -103,6 +105,7 @@ public sealed partial class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         hasDestination = false;
+        pathPending = false;
         path.Clear();
         corner = 0;
     }
@@ -121,7 +124,7 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         floor = -1;
         if (IsActiveAndEnabled) Place(Transform.Position);
-        if (hasDestination && floor >= 0) Replan(); else path.Clear();
+        if (hasDestination && floor >= 0) Replan(); else { path.Clear(); pathPending = false; }
     }
 
     bool Place(Vector3 at)
@@ -133,14 +136,38 @@ public sealed partial class NavMeshAgent : Behaviour
         return true;
     }
 
+    // Plans at once while the step's search budget lasts. Beyond it (a whole crowd sent off in one step) the search
+    // waits for a later step, in the order the agents joined; whether the destination can be reached at all is still
+    // told now.
     bool Replan()
     {
         var mesh = system?.Mesh;
+        atDestination = false;
+        if (mesh == null || floor < 0) { Unplanned(); return false; }
+        if (system!.CanPlan) return PlanNow(mesh);
+        if (mesh.NearestFloor(destination, NavMesh.DestinationReach, out _) < 0) { Unplanned(); return false; }
+        pathPending = true;
+        return true;
+    }
+
+    internal bool PlanNow(NavMesh mesh)
+    {
+        if (floor < 0) { Unplanned(); return false; }
+        pathPending = false;
         corner = 0;
         atDestination = false;
-        if (mesh == null || floor < 0 || !mesh.CalculatePath(floor, position, destination, path)) { path.Clear(); return false; }
+        bool found = mesh.CalculatePath(floor, position, destination, path, out int work);
+        system!.SpendPlanning(work);
+        if (!found) { path.Clear(); return false; }
         corner = path.Count > 1 ? 1 : 0;
         return true;
+    }
+
+    void Unplanned()
+    {
+        pathPending = false;
+        corner = 0;
+        path.Clear();
     }
 
     void WriteTransform()

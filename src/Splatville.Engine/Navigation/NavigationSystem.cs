@@ -13,6 +13,15 @@ public sealed class NavigationSystem
     /// <summary>Meshes actually built (not fetched from the cache) since the program started.</summary>
     public static int BuildCount => Volatile.Read(ref buildCount);
 
+    /// <summary>
+    /// How many regions the agents' path searches may go through between one physics step and the next; a search that
+    /// starts within it runs to the end, later ones wait for the next step. Level 1's longest searches go through
+    /// about 400, and a region costs about half a microsecond.
+    /// </summary>
+    public int PlanningBudget { get; set; } = DefaultPlanningBudget;
+    public const int DefaultPlanningBudget = 300;
+    int planningSpent;
+
     readonly List<NavMeshAgent> agents = new();
     readonly CrowdSnapshot crowd = new();
     NavMeshSurface? surface;
@@ -116,12 +125,20 @@ public sealed class NavigationSystem
     /// <summary>Moves every agent one physics step; the world calls it after FixedUpdate (benchmarks call it directly).</summary>
     public void Step(float dt)
     {
+        // A fresh budget, first for the agents still waiting (in list order), then for whatever the behaviours ask
+        // before the next step.
+        planningSpent = 0;
         var m = Mesh;
         if (m == null || agents.Count == 0) return;
+        for (int i = 0; i < agents.Count && CanPlan; i++)
+            if (agents[i].PathPending) agents[i].PlanNow(m);
         crowd.Take(agents, NavMeshAgent.AvoidanceHorizon);
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, crowd, i);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
         crowd.TakePositions(agents);
         NavMeshAgent.SeparateOverlaps(m, agents, crowd);
     }
+
+    internal bool CanPlan => planningSpent < PlanningBudget;
+    internal void SpendPlanning(int regions) => planningSpent += regions;
 }

@@ -139,6 +139,42 @@ public class NavMeshAgentTests
         Assert.True(closest > 0.45f, $"two runners came {closest:F2} m apart");
     }
 
+    [Fact]
+    public void A_crowd_sent_off_in_one_step_plans_a_few_at_a_time_in_order_and_all_set_off_soon()
+    {
+        using var scene = new NavigationScene();
+        scene.Floor();
+        scene.Box(new Vector3(0, 1, 0), new Vector3(6, 2, 6), NavigationScene.Props, "block");
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 30; i++) crowd.Add(scene.Agent(new Vector3(-12f + (i % 6) * 1.2f, 0, -12f + (i / 6) * 1.2f), $"walker {i}"));
+        scene.Steps(1);
+        var system = NavigationSystem.Of(scene.World);
+        // Room for a few searches round the block in each step.
+        system.PlanningBudget = 12;
+
+        foreach (var a in crowd) Assert.True(a.SetDestination(new Vector3(12, 0, 12)));
+        Assert.False(crowd[^1].SetDestination(new Vector3(500, 0, 0)), "a destination far off the mesh is refused even while searches wait");
+        crowd[^1].SetDestination(new Vector3(12, 0, 12));
+        int planned = crowd.Count(a => !a.PathPending);
+        Assert.InRange(planned, 1, crowd.Count / 2);
+        Assert.All(crowd.Take(planned), a => Assert.True(a.HasPath));
+
+        var waiting = new List<int>();
+        for (int step = 0; step < 40 && crowd.Any(a => a.PathPending); step++)
+        {
+            scene.Steps(1);
+            waiting.Add(crowd.FindIndex(a => a.PathPending));
+        }
+        Assert.All(crowd, a => Assert.Equal(NavMeshPathStatus.Complete, a.PathStatus));
+        // The waiting line moves up the list: nobody is served before someone who asked earlier.
+        var served = waiting.Where(i => i >= 0).ToList();
+        Assert.Equal(served.OrderBy(i => i), served);
+        var starts = crowd.Select(a => a.Transform.Position).ToArray();
+        scene.Steps(50);
+        for (int i = 0; i < crowd.Count; i++)
+            Assert.True(Vector3.Distance(starts[i], crowd[i].Transform.Position) > 1f, $"{crowd[i].Name} still at {crowd[i].Transform.Position}");
+    }
+
     /// <summary>A crowd sent to random points, some boxes falling on the floor, positions after 600 steps.</summary>
     static Vector3[] Crowd(PhysicsThreading threading, int seed)
     {
