@@ -53,7 +53,10 @@ public static class NavigationBench
         var queries = new double[points.Length / 2];
         var searched = new double[queries.Length];
         double corners = 0;
-        for (int round = 0; round < 20; round++)
+        // Half a second of searching first: the runtime recompiles hot code optimised only once it has run a while,
+        // and a level plays with the optimised code.
+        var warming = Stopwatch.StartNew();
+        while (warming.ElapsedMilliseconds < 500)
             for (int i = 0; i < 50; i++) mesh.CalculatePath(points[i], points[^(i + 1)], path);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < queries.Length; i++)
@@ -76,8 +79,7 @@ public static class NavigationBench
             agents[i].speed = GameRandom.Range(1.2f, 6f);
             agents[i].SetDestination(RandomPoint(mesh));
         }
-        // Forty seconds of walking first: the runtime compiles the hot loops again, optimised, only once they have run
-        // for a while, and the steady step is what a level plays with.
+        // Forty seconds of walking first, for the same reason, and so the crowd has spread out.
         const int warm = 2000, measured = 1000;
         var steps = new double[measured];
         var bytes = new long[measured];
