@@ -136,9 +136,9 @@ public sealed partial class NavMeshAgent : Behaviour
         return true;
     }
 
-    // Plans at once while the step's search budget lasts. Beyond it (a whole crowd sent off in one step) the search
-    // waits for a later step, in the order the agents joined; whether the destination can be reached at all is still
-    // told now.
+    // Plans at once while the step's search budget lasts and nobody is waiting. Otherwise (a whole crowd sent off in
+    // one step) the search waits for a later step, in the order the agents joined; whether the destination can be
+    // reached at all is still told now.
     bool Replan()
     {
         var mesh = system?.Mesh;
@@ -147,6 +147,7 @@ public sealed partial class NavMeshAgent : Behaviour
         if (system!.CanPlan) return PlanNow(mesh);
         if (mesh.NearestFloor(destination, NavMesh.DestinationReach, out _) < 0) { Unplanned(); return false; }
         pathPending = true;
+        system.Waiting();
         return true;
     }
 

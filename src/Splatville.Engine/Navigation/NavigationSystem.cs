@@ -14,13 +14,15 @@ public sealed class NavigationSystem
     public static int BuildCount => Volatile.Read(ref buildCount);
 
     /// <summary>
-    /// How many regions the agents' path searches may go through between one physics step and the next; a search that
-    /// starts within it runs to the end, later ones wait for the next step. Level 1's longest searches go through
-    /// about 400, and a region costs about half a microsecond.
+    /// How many regions the agents' path searches may go through in one physics step (the behaviours' requests and
+    /// the waiting agents' together); a search that starts within it runs to the end, later ones wait for the next
+    /// step. A long search across level 1 goes through about 250 regions, a region costs about a quarter of a
+    /// microsecond.
     /// </summary>
     public int PlanningBudget { get; set; } = DefaultPlanningBudget;
     public const int DefaultPlanningBudget = 300;
     int planningSpent;
+    bool someoneWaiting;
 
     readonly List<NavMeshAgent> agents = new();
     readonly CrowdSnapshot crowd = new();
@@ -125,20 +127,29 @@ public sealed class NavigationSystem
     /// <summary>Moves every agent one physics step; the world calls it after FixedUpdate (benchmarks call it directly).</summary>
     public void Step(float dt)
     {
-        // A fresh budget, first for the agents still waiting (in list order), then for whatever the behaviours ask
-        // before the next step.
-        planningSpent = 0;
         var m = Mesh;
-        if (m == null || agents.Count == 0) return;
-        for (int i = 0; i < agents.Count && CanPlan; i++)
-            if (agents[i].PathPending) agents[i].PlanNow(m);
+        if (m == null || agents.Count == 0) { planningSpent = 0; return; }
+        // What the behaviours left of this step's budget goes to the agents still waiting, in list order. While any
+        // wait, a new request queues behind them instead of going first.
+        if (someoneWaiting)
+        {
+            someoneWaiting = false;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                if (!agents[i].PathPending) continue;
+                if (planningSpent >= PlanningBudget) { someoneWaiting = true; break; }
+                agents[i].PlanNow(m);
+            }
+        }
         crowd.Take(agents, NavMeshAgent.AvoidanceHorizon);
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, crowd, i);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
         crowd.TakePositions(agents);
         NavMeshAgent.SeparateOverlaps(m, agents, crowd);
+        planningSpent = 0;
     }
 
-    internal bool CanPlan => planningSpent < PlanningBudget;
+    internal bool CanPlan => planningSpent < PlanningBudget && !someoneWaiting;
+    internal void Waiting() => someoneWaiting = true;
     internal void SpendPlanning(int regions) => planningSpent += regions;
 }
