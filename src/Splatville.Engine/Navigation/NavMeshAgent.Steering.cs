@@ -133,7 +133,7 @@ public sealed partial class NavMeshAgent
         if (!updatePosition) { wroteLastStep = false; return; }
         if (!wroteLastStep) return;
         var now = Transform.Position;
-        if (Vector3.DistanceSquared(now, lastWritten) > 1e-6f && Place(now) && hasDestination) Replan();
+        if (Vector3.DistanceSquared(now, lastWritten) > 1e-6f && Place(now) && hasDestination) ReplanFromHere();
     }
 
     internal void Move(NavMesh mesh, float dt)

@@ -116,7 +116,7 @@ public sealed partial class NavMeshAgent : Behaviour
         if (!IsActiveAndEnabled) return false;
         velocity = desiredVelocity = Vector3.Zero;
         if (!Place(target)) return false;
-        if (hasDestination) Replan();
+        if (hasDestination) ReplanFromHere();
         return true;
     }
 
@@ -162,6 +162,15 @@ public sealed partial class NavMeshAgent : Behaviour
         if (!found) { path.Clear(); return false; }
         corner = path.Count > 1 ? 1 : 0;
         return true;
+    }
+
+    // Put somewhere else at once: the old path starts where the agent no longer is, so while the new one waits it
+    // stands rather than walking off along the old.
+    void ReplanFromHere()
+    {
+        path.Clear();
+        corner = 0;
+        Replan();
     }
 
     void Unplanned()

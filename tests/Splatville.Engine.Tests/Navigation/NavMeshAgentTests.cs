@@ -158,6 +158,10 @@ public class NavMeshAgentTests
         int planned = crowd.Count(a => !a.PathPending);
         Assert.InRange(planned, 1, crowd.Count / 2);
         Assert.All(crowd.Take(planned), a => Assert.True(a.HasPath));
+        // Put elsewhere while it waits, an agent holds still there instead of walking its old path from the wrong place.
+        var moved = crowd[^1];
+        Assert.True(moved.Warp(new Vector3(-12, 0, 6)));
+        Assert.True(moved.PathPending && !moved.HasPath);
 
         var waiting = new List<int>();
         for (int step = 0; step < 40 && crowd.Any(a => a.PathPending); step++)
