@@ -51,14 +51,21 @@ public static class NavigationBench
         for (int i = 0; i < points.Length; i++) points[i] = RandomPoint(mesh);
         var path = new NavMeshPath();
         var queries = new double[points.Length / 2];
+        var searched = new double[queries.Length];
         double corners = 0;
-        for (int i = 0; i < 50; i++) mesh.CalculatePath(points[i], points[^(i + 1)], path);
+        // Half a second of searching first: the runtime recompiles hot code optimised only once it has run a while,
+        // and a level plays with the optimised code.
+        var warming = Stopwatch.StartNew();
+        while (warming.ElapsedMilliseconds < 500)
+            for (int i = 0; i < 50; i++) mesh.CalculatePath(points[i], points[^(i + 1)], path);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < queries.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            mesh.CalculatePath(points[2 * i], points[2 * i + 1], path);
+            int startFloor = mesh.NearestFloor(points[2 * i], NavMesh.DestinationReach, out var from);
+            mesh.CalculatePath(startFloor, from, points[2 * i + 1], path, out int regions);
             queries[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            searched[i] = regions;
             corners += path.Count;
         }
         double queryBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)queries.Length;
@@ -72,7 +79,8 @@ public static class NavigationBench
             agents[i].speed = GameRandom.Range(1.2f, 6f);
             agents[i].SetDestination(RandomPoint(mesh));
         }
-        const int warm = 100, measured = 1000;
+        // Forty seconds of walking first, for the same reason, and so the crowd has spread out.
+        const int warm = 2000, measured = 1000;
         var steps = new double[measured];
         var bytes = new long[measured];
         for (int s = 0; s < warm + measured; s++)
@@ -81,19 +89,53 @@ public static class NavigationBench
             long t0 = Stopwatch.GetTimestamp();
             // A walker that has arrived sets off for a new place, as the pedestrians do at their waypoints.
             for (int i = 0; i < agents.Length; i++)
-                if (agents[i].RemainingDistance < 0.2f) agents[i].SetDestination(RandomPoint(mesh));
+                if (agents[i].RemainingDistance < 0.2f && !agents[i].PathPending) agents[i].SetDestination(RandomPoint(mesh));
             system.Step(Step);
             if (s < warm) continue;
             steps[s - warm] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[s - warm] = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
 
+        // Panic: the whole crowd is sent somewhere new in one step. The worst step of each round, with the planning
+        // budget and without it.
+        var budgeted = Scatter(system, agents, mesh, NavigationSystem.DefaultPlanningBudget, out int budgetedSteps);
+        var unbudgeted = Scatter(system, agents, mesh, int.MaxValue, out _);
+        system.PlanningBudget = NavigationSystem.DefaultPlanningBudget;
+
         output.WriteLine("| navigation, level 1 | median | p99 | bytes | goal |");
         output.WriteLine("|---|---|---|---|---|");
         output.WriteLine($"| mesh build ({mesh.FloorCount} floor cells, {mesh.Regions.Length} regions, {mesh.Portals.Length} portals) | {Median(builds):0.0} ms | max {builds.Max():0.0} ms | | built once per level geometry |");
         output.WriteLine($"| mesh on a second visit (geometry gathered, cached mesh) | {cached:0.00} ms | | | |");
-        output.WriteLine($"| path query, random points across the level ({corners / queries.Length:0.0} corners) | {Median(queries):0.000} ms | {P99(queries):0.000} ms | {queryBytes:0} B/query | ≤ 0.1 ms median |");
+        output.WriteLine($"| path query, random points across the level ({corners / queries.Length:0.0} corners, {Median(searched):0} regions searched, p99 {P99(searched):0}) | {Median(queries):0.000} ms | {P99(queries):0.000} ms | {queryBytes:0} B/query | ≤ 0.1 ms median |");
         output.WriteLine($"| 100 agents walking and avoiding, one step | {Median(steps):0.000} ms | {P99(steps):0.000} ms | {bytes.Average():0.0} B/step (max {bytes.Max()}) | ≤ 0.5 ms, 0 B |");
+        output.WriteLine($"| 100 agents all sent off in one step, worst step of the round (all planned within {budgetedSteps} steps) | {Median(budgeted):0.000} ms | max {budgeted.Max():0.000} ms | | ≤ 0.5 ms |");
+        output.WriteLine($"| the same without the planning budget (all planned in the first step) | {Median(unbudgeted):0.000} ms | max {unbudgeted.Max():0.000} ms | | |");
+    }
+
+    static double[] Scatter(NavigationSystem system, NavMeshAgent[] agents, NavMesh mesh, int budget, out int mostSteps)
+    {
+        system.PlanningBudget = budget;
+        const int rounds = 30;
+        var worst = new double[rounds];
+        mostSteps = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int s = 0; s < 25; s++) system.Step(Step);
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (var agent in agents) agent.SetDestination(RandomPoint(mesh));
+            system.Step(Step);
+            worst[round] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            int taken = 1;
+            while (agents.Any(a => a.PathPending))
+            {
+                long t1 = Stopwatch.GetTimestamp();
+                system.Step(Step);
+                worst[round] = Math.Max(worst[round], Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+                taken++;
+            }
+            mostSteps = Math.Max(mostSteps, taken);
+        }
+        return worst;
     }
 
     static Vector3 RandomPoint(NavMesh mesh)

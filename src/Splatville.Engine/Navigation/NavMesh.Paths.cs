@@ -43,16 +43,21 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Searches from a point already on <paramref name="startFloor"/>; false when the goal is nowhere near the mesh.</summary>
-    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path)
+    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path) => CalculatePath(startFloor, from, end, path, out _);
+
+    /// <summary>As above, also telling how many regions the search went through (its cost, for planning budgets).</summary>
+    public bool CalculatePath(int startFloor, Vector3 from, Vector3 end, NavMeshPath path, out int regionsSearched)
     {
         path.Clear();
+        regionsSearched = 0;
         int endFloor = NearestFloor(end, DestinationReach, out var to);
         if (endFloor < 0) return false;
-        lock (searchGate) return Search(startFloor, from, endFloor, to, path);
+        lock (searchGate) return Search(startFloor, from, endFloor, to, path, out regionsSearched);
     }
 
-    bool Search(int startFloor, Vector3 from, int endFloor, Vector3 to, NavMeshPath path)
+    bool Search(int startFloor, Vector3 from, int endFloor, Vector3 to, NavMeshPath path, out int regionsSearched)
     {
+        regionsSearched = 0;
         var s = searchState;
         int startRegion = floorRegion[startFloor], goalRegion = floorRegion[endFloor];
         var goal = new Vector2(to.X, to.Z);
@@ -70,6 +75,7 @@ public sealed partial class NavMesh
             int r = Pop(s);
             if (s.Closed[r] == gen) continue;
             s.Closed[r] = gen;
+            regionsSearched++;
             float h = Vector2.Distance(s.Entry[r], goal);
             if (h < closestH || h == closestH && r < closest) { closestH = h; closest = r; }
             if (r == goalRegion) { reached = r; break; }
@@ -184,6 +190,10 @@ public sealed partial class NavMesh
         {
             var l = left[i];
             var r = right[i];
+            // A walker standing on a portal's line (waypoints often sit on the seam between two regions) gives the
+            // funnel no width to work with: within the portal it is already through, beyond one end it must pass
+            // that end. Left alone, the funnel would pick the portal's far end as a corner, metres the wrong way.
+            if (i < count - 1 && OnPortalLine(apex, ref l, ref r)) continue;
             if (TriArea2(apex, portalRight, r) <= 0f)
             {
                 if (apex == portalRight || TriArea2(apex, portalLeft, r) > 0f) { portalRight = r; rightIndex = i; }
@@ -211,12 +221,63 @@ public sealed partial class NavMesh
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="apex"/> lies within the portal (nothing to pass); a portal whose line runs through the
+    /// apex beyond one of its ends shrinks to that end.
+    /// </summary>
+    static bool OnPortalLine(Vector2 apex, ref Vector2 left, ref Vector2 right)
+    {
+        const float onLine = 1e-3f;
+        var along = right - left;
+        float length = along.Length();
+        if (length < 1e-6f) return false;
+        float offLine = TriArea2(left, right, apex) / length;
+        if (MathF.Abs(offLine) > onLine) return false;
+        float t = Vector2.Dot(apex - left, along) / (length * length);
+        if (t >= 0f && t <= 1f) return true;
+        if (t < 0f) right = left; else left = right;
+        return false;
+    }
+
     float AddCorner(NavMeshPath path, Vector2 corner, float lastY)
     {
+        corner = OffCorner(corner, lastY);
         int f = FindFloor(new Vector3(corner.X, lastY, corner.Y), float.MaxValue);
         float y = f >= 0 ? floorY[f] : lastY;
         path.Add(new Vector3(corner.X, y, corner.Y));
         return y;
+    }
+
+    /// <summary>
+    /// A corner sits at a grid point of the mesh's edge, nudged along its portal. Walkers cut corners by a few
+    /// centimetres, so it is moved off the edge in both directions, into the open cells around that grid point:
+    /// round a planter's corner the path then keeps clear of both its sides instead of grazing the cell at its tip.
+    /// </summary>
+    Vector2 OffCorner(Vector2 corner, float height)
+    {
+        float inset = CellSize * 0.2f;
+        int vx = (int)MathF.Round((corner.X - Origin.X) / CellSize), vz = (int)MathF.Round((corner.Y - Origin.Y) / CellSize);
+        // Every blocked cell round the grid point pushes away from itself, in x and in z.
+        int pushX = 0, pushZ = 0;
+        for (int cell = 0; cell < 4; cell++)
+        {
+            int east = cell & 1, north = cell >> 1;
+            if (OpenCell(vx - 1 + east, vz - 1 + north, height)) continue;
+            pushX += east == 1 ? -1 : 1;
+            pushZ += north == 1 ? -1 : 1;
+        }
+        var vertex = Origin + new Vector2(vx, vz) * CellSize;
+        var moved = new Vector2(pushX == 0 ? corner.X : vertex.X + MathF.Sign(pushX) * inset, pushZ == 0 ? corner.Y : vertex.Y + MathF.Sign(pushZ) * inset);
+        return OpenCell((int)MathF.Floor((moved.X - Origin.X) / CellSize), (int)MathF.Floor((moved.Y - Origin.Y) / CellSize), height) ? moved : corner;
+    }
+
+    bool OpenCell(int x, int z, float height)
+    {
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
+        int c = x + z * Width;
+        float reach = Settings.StepHeight + 0.1f;
+        for (int f = columnStart[c]; f < columnStart[c + 1]; f++) if (MathF.Abs(floorY[f] - height) <= reach) return true;
+        return false;
     }
 
     static void Push(SearchState s, float f, int region)

@@ -171,6 +171,21 @@ public sealed partial class NavMesh
         return true;
     }
 
+    /// <summary>Whether a walk from a point on <paramref name="floor"/> straight to <paramref name="target"/> stays on the mesh.</summary>
+    public bool CanWalkStraight(int floor, Vector3 from, Vector3 target) => MoveAlongSurface(ref floor, ref from, target);
+
+    /// <summary>
+    /// Pulls a point on <paramref name="floor"/> a little inside its cell. A walker slid along an edge can end on the
+    /// line between two cells, on the side whose next cell is blocked, where every move it tries is cut short.
+    /// </summary>
+    public Vector3 InsideCell(int floor, Vector3 position)
+    {
+        float margin = CellSize * 0.1f;
+        float x0 = Origin.X + ColumnX(floor) * CellSize, z0 = Origin.Y + ColumnZ(floor) * CellSize;
+        return new Vector3(Math.Clamp(position.X, x0 + margin, x0 + CellSize - margin), floorY[floor],
+            Math.Clamp(position.Z, z0 + margin, z0 + CellSize - margin));
+    }
+
     // A point on the line between two cells stays in the one it came from: walking along a wall is not leaving the mesh.
     int Column(float offset, int current)
     {

@@ -7,25 +7,28 @@ namespace Splatville.Engine;
 public sealed partial class NavMeshAgent
 {
     /// <summary>How far ahead, in seconds, an agent sees another coming.</summary>
-    const float AvoidanceHorizon = 1.2f;
+    internal const float AvoidanceHorizon = 1.2f;
     const float PersonalSpace = 0.1f;
 
-    internal void Steer(NavMesh mesh, float dt, List<NavMeshAgent> others)
+    internal void Steer(NavMesh mesh, float dt, CrowdSnapshot crowd, int self)
     {
         desiredVelocity = Vector3.Zero;
         if (floor < 0 && !Place(Transform.Position)) return;
         FollowTransform();
 
-        // Shoved off its line (a crowd at a corner) so an edge is in the way: plan again from here.
+        // Shoved off its line (a crowd at a corner) so an edge is in the way: step off the cell's border and plan
+        // again from here.
         if (blockedSteps >= 3 && hasDestination)
         {
             blockedSteps = 0;
+            position = mesh.InsideCell(floor, position);
+            if (updatePosition) WriteTransform();
             Replan();
         }
 
         if (HasPath && !isStopped)
         {
-            while (corner < path.Count - 1 && Flat(path[corner] - position).LengthSquared() < CornerReached * CornerReached) corner++;
+            AdvanceCorner(mesh);
             var toCorner = Flat(path[corner] - position);
             float distance = toCorner.Length();
             float remaining = RemainingDistance;
@@ -42,28 +45,53 @@ public sealed partial class NavMeshAgent
                 desiredVelocity = toCorner / distance * wanted;
             }
         }
-        if (!isStopped) desiredVelocity += Avoidance(others);
+        if (!isStopped) desiredVelocity += Avoidance(crowd, self);
     }
 
-    Vector3 Avoidance(List<NavMeshAgent> others)
+    // Within a metre of its corner an agent heads on for the next one as soon as the way there is open from where
+    // it stands. Pushed aside by others it no longer has to come back to the exact point (a crowd meeting at one
+    // corner from both sides would mill round it), and round a planter's tip, where the way is not open, it still goes
+    // to the corner instead of cutting across the tip.
+    void AdvanceCorner(NavMesh mesh)
+    {
+        while (corner < path.Count - 1)
+        {
+            float distanceSq = Flat(path[corner] - position).LengthSquared();
+            if (distanceSq >= CornerReach * CornerReach) return;
+            if (distanceSq > CornerPassed * CornerPassed)
+            {
+                var onward = Flat(path[corner + 1] - position);
+                float length = onward.Length();
+                var ahead = length > LookPastCorner ? position + onward * (LookPastCorner / length) : path[corner + 1];
+                if (!mesh.CanWalkStraight(floor, position, ahead)) return;
+            }
+            corner++;
+        }
+    }
+
+    Vector3 Avoidance(CrowdSnapshot crowd, int self)
     {
         var push = Vector3.Zero;
         float mySpeed = desiredVelocity.Length();
-        for (int i = 0; i < others.Count; i++)
+        float myLook = radius + PersonalSpace + mySpeed * AvoidanceHorizon;
+        var positions = crowd.Position;
+        for (int i = 0; i < crowd.Count; i++)
         {
-            var other = others[i];
-            if (other == this || other.floor < 0 || MathF.Abs(other.position.Y - position.Y) > 1.5f) continue;
-            var offset = Flat(other.position - position);
-            float reach = radius + other.radius;
+            if (i == self || !crowd.OnMesh[i]) continue;
+            var at = positions[i];
+            float dx = at.X - position.X, dz = at.Z - position.Z;
+            // Most of the crowd is too far off to matter; that is told from the flat arrays alone.
+            float look = myLook + crowd.Reach[i];
+            if (dx * dx + dz * dz > look * look || MathF.Abs(at.Y - position.Y) > 1.5f) continue;
+            var offset = new Vector3(dx, 0f, dz);
+            float reach = radius + crowd.Radius[i];
             float distSq = offset.LengthSquared();
-            float look = reach + PersonalSpace + mySpeed * AvoidanceHorizon + other.speed * AvoidanceHorizon;
-            if (distSq > look * look) continue;
             float dist = MathF.Sqrt(distSq);
 
             // Touching: shove apart (two agents on one spot split along x, the earlier one to the left).
             if (dist < reach + PersonalSpace)
             {
-                var away = dist > 1e-4f ? -offset / dist : new Vector3(i < others.IndexOf(this) ? 1f : -1f, 0f, 0f);
+                var away = dist > 1e-4f ? -offset / dist : new Vector3(i < self ? 1f : -1f, 0f, 0f);
                 // Stronger than the wish to get on: even a crowd bound for one spot stays a crowd of bodies.
                 float overlap = (reach + PersonalSpace - dist) / (reach + PersonalSpace);
                 push += away * MathF.Min(3f, 5f * overlap) * MathF.Max(speed, 1f);
@@ -71,7 +99,8 @@ public sealed partial class NavMeshAgent
 
             // Coming together: steer sideways, away from where the other will pass; head-on, each keeps to its right.
             if (mySpeed < 0.05f) continue;
-            var relative = desiredVelocity - other.velocity;
+            var otherVelocity = crowd.Velocity[i];
+            var relative = desiredVelocity - otherVelocity;
             float relSq = relative.LengthSquared();
             if (relSq < 1e-4f) continue;
             float t = Vector3.Dot(offset, relative) / relSq;
@@ -82,7 +111,7 @@ public sealed partial class NavMeshAgent
             if (missDist >= clearance) continue;
             var forward = desiredVelocity / mySpeed;
             float urgency = (1f - t / AvoidanceHorizon) * (clearance - missDist) / clearance;
-            float otherAlong = Vector3.Dot(other.velocity, forward);
+            float otherAlong = Vector3.Dot(otherVelocity, forward);
             if (otherAlong > 0.3f * mySpeed)
             {
                 // Catching up with someone going the same way: fall in behind rather than squeeze past into a wall.
@@ -104,7 +133,7 @@ public sealed partial class NavMeshAgent
         if (!updatePosition) { wroteLastStep = false; return; }
         if (!wroteLastStep) return;
         var now = Transform.Position;
-        if (Vector3.DistanceSquared(now, lastWritten) > 1e-6f && Place(now) && hasDestination) Replan();
+        if (Vector3.DistanceSquared(now, lastWritten) > 1e-6f && Place(now) && hasDestination) ReplanFromHere();
     }
 
     internal void Move(NavMesh mesh, float dt)
@@ -146,18 +175,23 @@ public sealed partial class NavMeshAgent
     /// Steering alone gives way when a crowd squeezes into a gap; this pass parts any two bodies that still overlap,
     /// each by half, over the mesh. Pairs go in list order, so the result is the same in every run.
     /// </summary>
-    internal static void SeparateOverlaps(NavMesh mesh, List<NavMeshAgent> agents)
+    internal static void SeparateOverlaps(NavMesh mesh, List<NavMeshAgent> agents, CrowdSnapshot crowd)
     {
+        // The snapshot's positions are kept up to date with every push, so the quick test sees what the full one would.
+        var positions = crowd.Position;
         for (int i = 0; i < agents.Count; i++)
         {
+            if (!crowd.OnMesh[i]) continue;
             var a = agents[i];
-            if (a.floor < 0) continue;
             for (int j = i + 1; j < agents.Count; j++)
             {
+                if (!crowd.OnMesh[j]) continue;
+                float dx = positions[j].X - positions[i].X, dz = positions[j].Z - positions[i].Z;
+                float reach = crowd.Radius[i] + crowd.Radius[j];
+                if (dx * dx + dz * dz >= reach * reach) continue;
                 var b = agents[j];
-                if (b.floor < 0 || MathF.Abs(a.position.Y - b.position.Y) > 1.5f) continue;
+                if (MathF.Abs(a.position.Y - b.position.Y) > 1.5f) continue;
                 var offset = Flat(b.position - a.position);
-                float reach = a.radius + b.radius;
                 float distSq = offset.LengthSquared();
                 if (distSq >= reach * reach) continue;
                 float dist = MathF.Sqrt(distSq);
@@ -165,6 +199,8 @@ public sealed partial class NavMeshAgent
                 var half = direction * ((reach - dist) * 0.5f);
                 mesh.MoveAlongSurface(ref a.floor, ref a.position, a.position - half);
                 mesh.MoveAlongSurface(ref b.floor, ref b.position, b.position + half);
+                positions[i] = a.position;
+                positions[j] = b.position;
                 if (a.updatePosition) a.WriteTransform();
                 if (b.updatePosition) b.WriteTransform();
             }

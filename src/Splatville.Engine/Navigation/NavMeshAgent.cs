@@ -26,24 +26,31 @@ public sealed partial class NavMeshAgent : Behaviour
 
     /// <summary>How far from the mesh an agent may be enabled or warped and still land on it, metres.</summary>
     public const float PlacementReach = 2f;
-    const float CornerReached = 0.1f;
+    /// <summary>How near its corner an agent may turn for the next one when the way there is open, metres.</summary>
+    const float CornerReach = 1f;
+    const float CornerPassed = 0.01f;
+    /// <summary>How much of the way on to the next corner must be open for that turn, metres.</summary>
+    const float LookPastCorner = 2f;
 
     readonly NavMeshPath path = new();
     int corner, blockedSteps;
     int floor = -1;
     Vector3 position, velocity, desiredVelocity, destination;
-    bool hasDestination, atDestination;
+    bool hasDestination, atDestination, pathPending;
     Vector3 lastWritten;
     bool wroteLastStep;
     NavigationSystem? system;
 
     public bool IsStopped { get => isStopped; set => isStopped = value; }
     public bool IsOnNavMesh => floor >= 0 && IsActiveAndEnabled;
+    internal bool HasFloor => floor >= 0;
     public Vector3 Velocity => velocity;
     public Vector3 DesiredVelocity => desiredVelocity;
     /// <summary>Where the agent is on the mesh (the transform follows it when <see cref="updatePosition"/> is on).</summary>
     public Vector3 NextPosition => position;
     public bool HasPath => hasDestination && path.Count > 0;
+    /// <summary>The path to the destination waits for a later step's search budget; the agent walks its old one till then.</summary>
+    public bool PathPending => pathPending;
     public NavMeshPath Path => path;
     /// <summary>The path corner the agent is heading for.</summary>
     public int CurrentCorner => corner;
@@ -86,7 +93,7 @@ public sealed partial class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!IsOnNavMesh) return false;
-        if (hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f && path.Count > 0) return true;
+        if (hasDestination && Vector3.DistanceSquared(target, destination) < 1e-6f && (path.Count > 0 || pathPending)) return true;
         destination = target;
         hasDestination = true;
         return Replan();
@@ -98,6 +105,7 @@ public sealed partial class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         hasDestination = false;
+        pathPending = false;
         path.Clear();
         corner = 0;
     }
@@ -108,7 +116,7 @@ public sealed partial class NavMeshAgent : Behaviour
         if (!IsActiveAndEnabled) return false;
         velocity = desiredVelocity = Vector3.Zero;
         if (!Place(target)) return false;
-        if (hasDestination) Replan();
+        if (hasDestination) ReplanFromHere();
         return true;
     }
 
@@ -116,7 +124,7 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         floor = -1;
         if (IsActiveAndEnabled) Place(Transform.Position);
-        if (hasDestination && floor >= 0) Replan(); else path.Clear();
+        if (hasDestination && floor >= 0) Replan(); else { path.Clear(); pathPending = false; }
     }
 
     bool Place(Vector3 at)
@@ -128,14 +136,48 @@ public sealed partial class NavMeshAgent : Behaviour
         return true;
     }
 
+    // Plans at once while the step's search budget lasts and nobody is waiting. Otherwise (a whole crowd sent off in
+    // one step) the search waits for a later step, in the order the agents joined; whether the destination can be
+    // reached at all is still told now.
     bool Replan()
     {
         var mesh = system?.Mesh;
+        atDestination = false;
+        if (mesh == null || floor < 0) { Unplanned(); return false; }
+        if (system!.CanPlan) return PlanNow(mesh);
+        if (mesh.NearestFloor(destination, NavMesh.DestinationReach, out _) < 0) { Unplanned(); return false; }
+        pathPending = true;
+        system.Waiting();
+        return true;
+    }
+
+    internal bool PlanNow(NavMesh mesh)
+    {
+        if (floor < 0) { Unplanned(); return false; }
+        pathPending = false;
         corner = 0;
         atDestination = false;
-        if (mesh == null || floor < 0 || !mesh.CalculatePath(floor, position, destination, path)) { path.Clear(); return false; }
+        bool found = mesh.CalculatePath(floor, position, destination, path, out int work);
+        system!.SpendPlanning(work);
+        if (!found) { path.Clear(); return false; }
         corner = path.Count > 1 ? 1 : 0;
         return true;
+    }
+
+    // Put somewhere else at once: the old path starts where the agent no longer is, so while the new one waits it
+    // stands rather than walking off along the old.
+    void ReplanFromHere()
+    {
+        path.Clear();
+        corner = 0;
+        Replan();
+    }
+
+    void Unplanned()
+    {
+        pathPending = false;
+        corner = 0;
+        path.Clear();
     }
 
     void WriteTransform()

@@ -13,7 +13,19 @@ public sealed class NavigationSystem
     /// <summary>Meshes actually built (not fetched from the cache) since the program started.</summary>
     public static int BuildCount => Volatile.Read(ref buildCount);
 
+    /// <summary>
+    /// How many regions the agents' path searches may go through in one physics step (the behaviours' requests and
+    /// the waiting agents' together); a search that starts within it runs to the end, later ones wait for the next
+    /// step. A long search across level 1 goes through about 250 regions, a region costs about a quarter of a
+    /// microsecond.
+    /// </summary>
+    public int PlanningBudget { get; set; } = DefaultPlanningBudget;
+    public const int DefaultPlanningBudget = 300;
+    int planningSpent;
+    bool someoneWaiting;
+
     readonly List<NavMeshAgent> agents = new();
+    readonly CrowdSnapshot crowd = new();
     NavMeshSurface? surface;
     NavMesh? mesh;
     bool buildPending;
@@ -116,9 +128,28 @@ public sealed class NavigationSystem
     public void Step(float dt)
     {
         var m = Mesh;
-        if (m == null || agents.Count == 0) return;
-        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, agents);
+        if (m == null || agents.Count == 0) { planningSpent = 0; return; }
+        // What the behaviours left of this step's budget goes to the agents still waiting, in list order. While any
+        // wait, a new request queues behind them instead of going first.
+        if (someoneWaiting)
+        {
+            someoneWaiting = false;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                if (!agents[i].PathPending) continue;
+                if (planningSpent >= PlanningBudget) { someoneWaiting = true; break; }
+                agents[i].PlanNow(m);
+            }
+        }
+        crowd.Take(agents, NavMeshAgent.AvoidanceHorizon);
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, dt, crowd, i);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(m, dt);
-        NavMeshAgent.SeparateOverlaps(m, agents);
+        crowd.TakePositions(agents);
+        NavMeshAgent.SeparateOverlaps(m, agents, crowd);
+        planningSpent = 0;
     }
+
+    internal bool CanPlan => planningSpent < PlanningBudget && !someoneWaiting;
+    internal void Waiting() => someoneWaiting = true;
+    internal void SpendPlanning(int regions) => planningSpent += regions;
 }

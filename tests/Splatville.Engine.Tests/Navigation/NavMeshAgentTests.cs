@@ -69,6 +69,28 @@ public class NavMeshAgentTests
     }
 
     [Theory]
+    [InlineData(0f, -12f, 12f)]
+    [InlineData(0.0019f, -12f, 12f)]
+    [InlineData(-0.0019f, 12f, -12f)]
+    [InlineData(0.01f, 12f, -12f)]
+    // Slid along a planter's edge up to its tip, on the blocked side of the seam.
+    [InlineData(0.0019f, 2.2489f, 12f)]
+    [InlineData(0.0019f, 3.7511f, -12f)]
+    public void A_walker_on_the_seam_beside_planters_gets_round_their_corners(float x, float fromZ, float toZ)
+    {
+        using var scene = new NavigationScene();
+        scene.Sidewalk();
+        var agent = scene.Agent(new Vector3(x, 0, fromZ), speed: 1.4f);
+        scene.Steps(1);
+        var goal = new Vector3(0, 0, toZ);
+        Assert.True(agent.SetDestination(goal));
+        for (int i = 0; i < 1500 && agent.RemainingDistance > 0.05f; i++) scene.Steps(1);
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f,
+            $"stopped at {agent.Transform.Position}, path {string.Join(" ", agent.Path.Corners.ToArray())}");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.2f)]
     public void Two_agents_walking_head_on_pass_each_other(float offset)
@@ -115,6 +137,46 @@ public class NavMeshAgentTests
 
         foreach (var a in crowd) Assert.True(a.Transform.Position.X > 6f, $"{a.Name} stuck at {a.Transform.Position}");
         Assert.True(closest > 0.45f, $"two runners came {closest:F2} m apart");
+    }
+
+    [Fact]
+    public void A_crowd_sent_off_in_one_step_plans_a_few_at_a_time_in_order_and_all_set_off_soon()
+    {
+        using var scene = new NavigationScene();
+        scene.Floor();
+        scene.Box(new Vector3(0, 1, 0), new Vector3(6, 2, 6), NavigationScene.Props, "block");
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 30; i++) crowd.Add(scene.Agent(new Vector3(-12f + (i % 6) * 1.2f, 0, -12f + (i / 6) * 1.2f), $"walker {i}"));
+        scene.Steps(1);
+        var system = NavigationSystem.Of(scene.World);
+        // Room for a few searches round the block in each step.
+        system.PlanningBudget = 12;
+
+        foreach (var a in crowd) Assert.True(a.SetDestination(new Vector3(12, 0, 12)));
+        Assert.False(crowd[^1].SetDestination(new Vector3(500, 0, 0)), "a destination far off the mesh is refused even while searches wait");
+        crowd[^1].SetDestination(new Vector3(12, 0, 12));
+        int planned = crowd.Count(a => !a.PathPending);
+        Assert.InRange(planned, 1, crowd.Count / 2);
+        Assert.All(crowd.Take(planned), a => Assert.True(a.HasPath));
+        // Put elsewhere while it waits, an agent holds still there instead of walking its old path from the wrong place.
+        var moved = crowd[^1];
+        Assert.True(moved.Warp(new Vector3(-12, 0, 6)));
+        Assert.True(moved.PathPending && !moved.HasPath);
+
+        var waiting = new List<int>();
+        for (int step = 0; step < 40 && crowd.Any(a => a.PathPending); step++)
+        {
+            scene.Steps(1);
+            waiting.Add(crowd.FindIndex(a => a.PathPending));
+        }
+        Assert.All(crowd, a => Assert.Equal(NavMeshPathStatus.Complete, a.PathStatus));
+        // The waiting line moves up the list: nobody is served before someone who asked earlier.
+        var served = waiting.Where(i => i >= 0).ToList();
+        Assert.Equal(served.OrderBy(i => i), served);
+        var starts = crowd.Select(a => a.Transform.Position).ToArray();
+        scene.Steps(50);
+        for (int i = 0; i < crowd.Count; i++)
+            Assert.True(Vector3.Distance(starts[i], crowd[i].Transform.Position) > 1f, $"{crowd[i].Name} still at {crowd[i].Transform.Position}");
     }
 
     /// <summary>A crowd sent to random points, some boxes falling on the floor, positions after 600 steps.</summary>

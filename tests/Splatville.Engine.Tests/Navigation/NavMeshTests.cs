@@ -61,6 +61,27 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Paths_along_the_seam_beside_planters_go_the_straight_way_and_keep_to_the_mesh()
+    {
+        using var scene = new NavigationScene();
+        var mesh = scene.Sidewalk().BuildNavMesh();
+        var path = new NavMeshPath();
+        // Starts and goals on the seam, a hair either side of it and just short of a planter's tip, as walkers slid
+        // along the planters' edges end up.
+        foreach (float x in new[] { 0f, 0.0005f, -0.0005f, 0.002f })
+            for (float z0 = -12f; z0 <= 12f; z0 += 0.25f)
+                for (float z1 = -12f; z1 <= 12f; z1 += 1.5f)
+                {
+                    var from = new Vector3(x, 0, z0 - 0.001f);
+                    var to = new Vector3(0.0005f, 0, z1);
+                    Assert.True(mesh.CalculatePath(from, to, path));
+                    string corners = $"{from} to {to}: " + string.Join(" ", path.Corners.ToArray());
+                    Assert.True(path.Length < MathF.Abs(z1 - z0) + 0.3f, corners);
+                    AssertOnMesh(mesh, path);
+                }
+    }
+
+    [Fact]
     public void Obstacles_cut_holes_the_agent_radius_wide_and_the_nearest_point_lies_at_their_edge()
     {
         using var scene = new NavigationScene();

@@ -45,6 +45,18 @@ sealed class NavigationScene : IDisposable
         return surface;
     }
 
+    /// <summary>
+    /// A 4 m sidewalk along z with planters on its east half. Their holes' west edge is the grid line x = 0, which is
+    /// also the seam between the mesh's regions there: walkers whose waypoints lie on x = 0 walk right along it.
+    /// </summary>
+    public NavMeshSurface Sidewalk()
+    {
+        var surface = Floor(4f, 30f);
+        foreach (float z in new[] { -6f, 3f, 9f })
+            Box(new Vector3(0.7f, 0.36f, z), new Vector3(0.5f, 0.73f, 1.05f), Props, $"planter {z}");
+        return surface;
+    }
+
     public NavMeshAgent Agent(Vector3 at, string name = "agent", float speed = 3.5f)
     {
         var go = new GameObject(name);

@@ -1,5 +1,6 @@
 // Navigation over level 1 as the content folder has it: a walker crosses the town from the east gardens to the
-// plaza, and a second visit to the level reuses the mesh of the first.
+// plaza, the crowd keeps walking its waypoints past the planters and bins, and a second visit to the level reuses the
+// mesh of the first.
 using System.Numerics;
 using Splatville.Engine;
 
@@ -56,6 +57,50 @@ public sealed class LevelOneNavigationTests
 
         Assert.True(Vector3.Distance(walker.Transform.Position, goal) < 0.2f, $"walker ended at {walker.Transform.Position}");
         Assert.InRange(planned, Vector2.Distance(new(start.X, start.Z), new(goal.X, goal.Z)), 160f);
+    }
+
+    /// <summary>
+    /// The walkers' waypoints lie on the sidewalks' middle line, which is also the edge of the holes the planters
+    /// and bins cut: walkers there have caught on those holes' tips and stood for good. Two minutes of the level's
+    /// own crowd, the spawner's newcomers included, with the traffic off (cars knock people down at random).
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Every_walker_keeps_getting_nearer_its_next_waypoint_for_two_minutes(int seed)
+    {
+        GameRandom.Seed(seed);
+        var (play, _) = Level();
+        using var _ = play;
+        GameObject.Find("Traffic")?.SetActive(false);
+        // Per walker: the waypoint it heads for, the least distance left to it and when that last shrank by half a
+        // metre. A street end sends walkers back the whole street to the same waypoint, so a jump up starts afresh.
+        var progress = new Dictionary<Person2, (Waypoint? target, float distance, float time)>();
+        const float patience = 15f;
+        var stuck = new List<string>();
+        float time = 0f;
+        var frames = (int)(120f / PlayWorld.FrameTime);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            play.Step();
+            time += PlayWorld.FrameTime;
+            if (frame % 10 != 0) continue;
+            foreach (var person in EngineObject.FindObjectsOfType<Person2>())
+            {
+                if (person.personState != PersonState.WALKING || person.vehicle != null || person.isRagDoll || person.agent == null) continue;
+                float left = person.agent.RemainingDistance;
+                if (!progress.TryGetValue(person, out var last) || last.target != person.target || left > last.distance + 5f || left < last.distance - 0.5f)
+                    progress[person] = (person.target, left, time);
+                else if (time - last.time > patience)
+                {
+                    stuck.Add($"{person.GameObject.Name} at {person.Transform.Position} heading for {person.target?.GameObject.Name} since {last.time:0} s, path {string.Join(" ", person.agent.Path.Corners.ToArray())}");
+                    progress[person] = (person.target, left, time);
+                }
+            }
+        }
+        Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
     [Fact]
