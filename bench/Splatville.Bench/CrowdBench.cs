@@ -67,7 +67,7 @@ public static class CrowdBench
             Array.Sort(drawMs);
             double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
             int draws = renderer.LastDrawCount;
-            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
+            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers, {renderer.LastVertexCount / 1000.0:0.0}k vertices | ≥ 60 fps median |");
             if (screenshot != null) output.WriteLine(renderer.SaveScreenshot(screenshot) ? $"screenshot: {screenshot}" : "screenshot failed");
         }
         finally

@@ -33,7 +33,10 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>Draws of the last frame, counting an instanced batch once.</summary>
     public int LastDrawCount { get; private set; }
-    int drawCount;
+
+    /// <summary>Vertices sent in the last frame, every copy of an instanced mesh counted.</summary>
+    public int LastVertexCount { get; private set; }
+    int drawCount, vertexCount;
 
     void LoadInstancing()
     {
@@ -167,6 +170,7 @@ public sealed unsafe partial class RaylibRenderer
             }
             Rl.Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, batch.Count);
             drawCount++;
+            vertexCount += part.VertexCount * batch.Count;
         }
     }
 

@@ -1,6 +1,7 @@
 // Draws the world through Raylib's OpenGL: every enabled camera in depth order (sky, opaque, decals,
 // transparent), then the HUD list. GPU copies of meshes and textures are cached on the engine objects.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -36,6 +37,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     readonly DrawQueue[] opaqueQueues = [new(), new(), new()];
     readonly DrawQueue decals = new(), transparent = new();
 
+    // Mesa's software rasteriser shades nothing until it is flushed. Flushed once the walls and streets are in, its
+    // threads fill most of the screen while this thread is still sending the crowd's vertices, instead of after.
+    readonly delegate* unmanaged<void> flushToRasteriser;
+
     readonly int windowGeneration;
     RenderSystem? lastScene;
     int lastWidth, lastHeight;
@@ -61,6 +66,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         skyLoc = new SkyLocations(sky);
         skyQuad = BuildSkyQuad();
         LoadFonts(contentRoot);
+        if (RaylibWindow.InSoftware) flushToRasteriser = FindGlFlush();
+    }
+
+    static delegate* unmanaged<void> FindGlFlush()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var flush)
+            ? (delegate* unmanaged<void>)flush
+            : null;
     }
 
     public void Render(RenderSystem scene, int width, int height)
@@ -112,6 +126,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         }
         if (!covered) ClearBackground(new Rl.Color(0, 0, 0, 255));
         drawCount = 0;
+        vertexCount = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -119,6 +134,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         }
         DrawHud(scene.Ui);
         LastDrawCount = drawCount;
+        LastVertexCount = vertexCount;
     }
 
     void DrawCamera(RenderSystem scene, Camera cam, int width, int height)
@@ -272,6 +288,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             if (queue.Count == 0) continue;
             UseSurface(opaquePrograms[p], opaqueLocs[p], s, viewProj, eye, light);
             for (int i = 0; i < queue.Count; i++) Draw(ref items[queue.Items[i]], 0f, doubleSided: false);
+            if (p == (int)OpaqueProgram.Textured && flushToRasteriser != null) flushToRasteriser();
         }
         DrawBatches(s, viewProj, eye, light);
         if (skyPending && skyView != null)
@@ -376,6 +393,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             ref var part = ref gpu.Parts[p];
             Rl.Rlgl.EnableVertexArray(part.VaoId);
             Rl.Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            vertexCount += part.VertexCount;
         }
     }
 
