@@ -178,7 +178,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     public float MinimumPixelSize { get; set; } = 1.5f;
 
     /// <summary>Small meshes whose bounding sphere covers fewer pixels across than this are drawn as their far box.</summary>
-    public float FarPixelSize { get; set; } = 16f;
+    public float FarPixelSize { get; set; } = 20f;
 
     bool skyPending;
     Transform? skyView;
