@@ -144,7 +144,12 @@ internal static class PeopleMeshes
             yield return ($"person_lower_leg_{s.Name}", () => Scaled(LowerLeg(), s.Root * s.LowerLeg, $"person_lower_leg_{s.Name}"));
         }
         var nerd = BodyShape.All[5];
-        yield return ("person_glasses_nerd", () => Scaled(Glasses(), nerd.Root * nerd.Head, "person_glasses_nerd"));
+        yield return ("person_glasses_nerd", () =>
+        {
+            var glasses = Scaled(Glasses(), nerd.Root * nerd.Head, "person_glasses_nerd");
+            glasses.FineDetail = true;
+            return glasses;
+        });
     }
 
     static Mesh Scaled(Mesh source, Vector3 scale, string name)

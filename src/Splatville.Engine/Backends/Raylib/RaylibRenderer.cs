@@ -233,7 +233,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             if (depth > radius && 2f * radius * pixelsPerUnit < MinimumPixelSize * depth) continue;
             // A small part a few pixels across is drawn as a painted box: a far crowd costs a tenth of its vertices.
             if (gpu.Radius <= MaxInstancedRadius && depth > radius && 2f * radius * pixelsPerUnit < FarPixelSize * depth)
+            {
+                if (mesh.FineDetail && 2f * radius * pixelsPerUnit < 0.5f * FarPixelSize * depth) continue;
                 gpu = FarCopy(gpu, mesh) ?? gpu;
+            }
             int slots = mr.MaterialCount;
             for (int s = 0; s < slots; s++)
             {
