@@ -69,7 +69,7 @@ public sealed unsafe partial class RaylibRenderer
         // rasteriser can skip what they cover.
         if (it.Gpu.PartCount != 1 || it.Gpu.Radius > MaxInstancedRadius || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) return false;
         if (RenderMath.Determinant3(it.Model) < 0) return false;
-        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.GetFloat("_Glossiness"), ProgramFor(m));
+        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.Glossiness, ProgramFor(m));
         if (!batchLookup.TryGetValue(key, out int b))
         {
             b = batchCount++;

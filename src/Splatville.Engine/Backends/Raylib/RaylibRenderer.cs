@@ -266,7 +266,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     }
 
     /// <summary>Whether a material needs the per-pixel shader: a highlight or the poop smears.</summary>
-    static bool NeedsDetail(Material m) => m.IsPoop || m.GetFloat("_Glossiness") > 0f;
+    static bool NeedsDetail(Material m) => m.IsPoop || m.Glossiness > 0f;
 
     static OpaqueProgram ProgramFor(Material m) =>
         NeedsDetail(m) ? OpaqueProgram.Detailed : m.MainTexture != null ? OpaqueProgram.Textured : OpaqueProgram.Plain;
@@ -375,7 +375,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var scale = m.TextureScale; var offset = m.TextureOffset;
         u.UvTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         float lit = m.Shader is ShaderKind.Unlit or ShaderKind.Particles ? 0f : 1f;
-        u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), alphaCut);
+        u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.Glossiness, 0f, 1f), alphaCut);
         // One upload instead of six: software GL pays per uniform call, and it was half the cost of a draw.
         Rl.Rlgl.SetUniform(loc.Draw, &u, (int)Rl.ShaderUniformDataType.Vec4, DrawUniforms.Slots);
 
