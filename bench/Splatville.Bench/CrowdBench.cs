@@ -2,7 +2,8 @@
 // 5th percentile) and how much of the frame is drawing. Under Xvfb this is Mesa's software renderer.
 // Knobs for measuring: CROWD_PEOPLE=n (default 80), CROWD_INSTANCING=0 (draw every part on its own), CROWD_LOOK=1
 // (smear some people, fade some, play every effect, and with a screenshot path also write .looks and .close shots),
-// CROWD_MESHES=1 (list the level's meshes by the vertices they add), CROWD_LEVEL=2 or 3 (that level from its launcher's
+// CROWD_MESHES=1 (list the level's meshes by the vertices they add), CROWD_FAR_PIXELS=n (draw small parts as boxes below
+// n pixels instead of the renderer's default), CROWD_LEVEL=2 or 3 (that level from its launcher's
 // view instead, without people).
 using System.Diagnostics;
 using System.Numerics;
@@ -26,6 +27,7 @@ public static class CrowdBench
         if (window == null) return;
         var renderer = new RaylibRenderer(ContentLoader.FindContentRoot()!);
         if (Environment.GetEnvironmentVariable("CROWD_INSTANCING") == "0") renderer.Instancing = false;
+        if (float.TryParse(Environment.GetEnvironmentVariable("CROWD_FAR_PIXELS"), System.Globalization.CultureInfo.InvariantCulture, out var far)) renderer.FarPixelSize = far;
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
         var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
@@ -67,7 +69,7 @@ public static class CrowdBench
             Array.Sort(drawMs);
             double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
             int draws = renderer.LastDrawCount;
-            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers | ≥ 60 fps median |");
+            output.WriteLine($"| window 1280 × 720, drawn | {1000 / median:0.0} | {1000 / p95:0.0} | {median:0.00} (drawing {drawMs[drawMs.Length / 2]:0.00}) | {cpu:0.0} | {draws} draws for {RenderSystem.Of(world).Renderers.Count} renderers, {renderer.LastVertexCount / 1000.0:0.0}k vertices | ≥ 60 fps median |");
             if (screenshot != null) output.WriteLine(renderer.SaveScreenshot(screenshot) ? $"screenshot: {screenshot}" : "screenshot failed");
         }
         finally

@@ -70,8 +70,9 @@ internal static class PeopleMeshes
     /// <summary>Origin at the waist; the shoulders are wider than the hips and rounded off by the shoulder caps.</summary>
     public static Mesh Torso() => new Model()
         .Add(MeshKit.Block(new Vector2(0.32f, 0.2f), new Vector2(0.4f, 0.23f), TorsoHeight - 0.02f), Palette.Paintable, Vector3.Zero)
-        .Sphere(0.07f, Palette.Paintable, new Vector3(ShoulderX - 0.035f, ShoulderY - 0.025f, 0), 8, 6)
-        .Sphere(0.07f, Palette.Paintable, new Vector3(-ShoulderX + 0.035f, ShoulderY - 0.025f, 0), 8, 6)
+        // The caps are mostly inside the torso and the upper arms: a coarse sphere reads the same and a crowd has many.
+        .Sphere(0.07f, Palette.Paintable, new Vector3(ShoulderX - 0.035f, ShoulderY - 0.025f, 0), 6, 4)
+        .Sphere(0.07f, Palette.Paintable, new Vector3(-ShoulderX + 0.035f, ShoulderY - 0.025f, 0), 6, 4)
         .Add(MeshKit.Frustum(0.09f, 0.07f, 0.03f, 8), new Color(0.85f, 0.85f, 0.85f), new Vector3(0, TorsoHeight - 0.025f, 0))
         .Build("person_torso");
 
@@ -88,7 +89,7 @@ internal static class PeopleMeshes
     /// <summary>Forearm and hand; the hand shares the forearm's material (skin for short sleeves).</summary>
     public static Mesh LowerArm() => new Model()
         .Add(Primitives.Capsule(0.046f, LowerArmLength + 0.03f, 8), Palette.Paintable, new Vector3(0, 0.02f - (LowerArmLength + 0.03f) / 2, 0))
-        .Sphere(0.055f, Palette.Paintable, new Vector3(0, -LowerArmLength - 0.035f, 0), 8, 6, new Vector3(0.75f, 1.1f, 1f))
+        .Sphere(0.055f, Palette.Paintable, new Vector3(0, -LowerArmLength - 0.035f, 0), 6, 5, new Vector3(0.75f, 1.1f, 1f))
         .Build("person_lower_arm");
 
     public static Mesh UpperLeg() => new Model()
@@ -143,7 +144,12 @@ internal static class PeopleMeshes
             yield return ($"person_lower_leg_{s.Name}", () => Scaled(LowerLeg(), s.Root * s.LowerLeg, $"person_lower_leg_{s.Name}"));
         }
         var nerd = BodyShape.All[5];
-        yield return ("person_glasses_nerd", () => Scaled(Glasses(), nerd.Root * nerd.Head, "person_glasses_nerd"));
+        yield return ("person_glasses_nerd", () =>
+        {
+            var glasses = Scaled(Glasses(), nerd.Root * nerd.Head, "person_glasses_nerd");
+            glasses.FineDetail = true;
+            return glasses;
+        });
     }
 
     static Mesh Scaled(Mesh source, Vector3 scale, string name)

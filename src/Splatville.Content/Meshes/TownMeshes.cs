@@ -131,12 +131,13 @@ internal static class TownMeshes
     {
         var m = new Model()
             .Cylinder(0.16f, 0.35f, P.Dark, Vector3.Zero, 8)
-            .Cylinder(0.06f, 4.1f, P.Dark, new Vector3(0, 0.3f, 0), 8);
-        var arm = MeshKit.Curve(new Vector3[] { new(0, 4.3f, 0), new(0, 4.65f, -0.25f), new(0, 4.6f, -0.75f), new(0, 4.45f, -0.95f) }, 4);
-        m.Add(MeshKit.Tube(arm, new[] { 0.045f }, 6), P.Dark, Matrix4x4.Identity);
+            .Cylinder(0.06f, 4.1f, P.Dark, new Vector3(0, 0.3f, 0), 6);
+        // A lamp stands in every few metres of every street: its thin arm bends smoothly enough on few rings.
+        var arm = MeshKit.Curve(new Vector3[] { new(0, 4.3f, 0), new(0, 4.65f, -0.25f), new(0, 4.6f, -0.75f), new(0, 4.45f, -0.95f) }, 3);
+        m.Add(MeshKit.Tube(arm, new[] { 0.045f }, 5), P.Dark, Matrix4x4.Identity);
         m.Add(MeshKit.Frustum(0.28f, 0.08f, 0.25f, 8), P.Dark, new Vector3(0, 4.2f, -0.95f));
         m.Sphere(0.14f, P.Headlight, new Vector3(0, 4.2f, -0.95f), 8, 5);
-        m.Sphere(0.07f, P.Dark, new Vector3(0, 4.42f, 0), 6, 4);
+        m.Sphere(0.07f, P.Dark, new Vector3(0, 4.42f, 0), 5, 3);
         return m.Build("street_lamp");
     }
 
@@ -159,11 +160,11 @@ internal static class TownMeshes
     /// <summary>A litter bin 0.9 m tall with an open top (a hole-in-one target).</summary>
     public static Mesh Bin()
     {
-        var body = MeshKit.Lathe(new Vector2[] { new(0, 0), new(0.24f, 0), new(0.28f, 0.88f), new(0.3f, 0.9f), new(0.3f, 0.95f), new(0.25f, 0.95f), new(0.24f, 0.15f), new(0, 0.15f) }, 10);
+        var body = MeshKit.Lathe(new Vector2[] { new(0, 0), new(0.24f, 0), new(0.28f, 0.88f), new(0.3f, 0.9f), new(0.3f, 0.95f), new(0.25f, 0.95f), new(0.24f, 0.15f), new(0, 0.15f) }, 8);
         return new Model()
             .Add(body, P.Green, Matrix4x4.Identity)
-            .Add(MeshKit.Lathe(new Vector2[] { new(0.281f, 0.6f), new(0.29f, 0.6f), new(0.292f, 0.72f), new(0.283f, 0.72f) }, 10), P.Lemon, Matrix4x4.Identity)
-            .Cylinder(0.23f, 0.02f, P.Black, new Vector3(0, 0.6f, 0), 10)
+            .Add(MeshKit.Lathe(new Vector2[] { new(0.281f, 0.6f), new(0.29f, 0.6f), new(0.292f, 0.72f), new(0.283f, 0.72f) }, 8), P.Lemon, Matrix4x4.Identity)
+            .Cylinder(0.23f, 0.02f, P.Black, new Vector3(0, 0.6f, 0), 8)
             .Build("bin");
     }
 
@@ -299,16 +300,16 @@ internal static class TownMeshes
             .Box(new Vector3(0.44f, 0.05f, 0.42f), P.Red, new Vector3(0, 0.44f, 0))
             .Box(new Vector3(0.44f, 0.3f, 0.04f), P.Red, new Vector3(0, 0.6f, 0.21f), new Vector3(-8, 0, 0));
         foreach (var (x, z) in new[] { (-0.19f, -0.18f), (0.19f, -0.18f), (-0.19f, 0.18f), (0.19f, 0.18f) })
-            m.Cylinder(0.017f, 0.45f, P.Dark, new Vector3(x, 0, z), 5);
+            m.Cylinder(0.017f, 0.45f, P.Dark, new Vector3(x, 0, z), 4);
         foreach (float x in new[] { -0.19f, 0.19f })
-            m.Cylinder(0.017f, 0.45f, P.Dark, new Vector3(x, 0.46f, 0.19f), 5, new Vector3(-8, 0, 0));
+            m.Cylinder(0.017f, 0.45f, P.Dark, new Vector3(x, 0.46f, 0.19f), 4, new Vector3(-8, 0, 0));
         return m.Build("cafe_chair");
     }
 
     /// <summary>A dinner plate 0.26 m across; foods stand on it at y = 0.012.</summary>
     public static Mesh Plate() => new Model()
-        .Add(MeshKit.Lathe(new Vector2[] { new(0, 0), new(0.08f, 0), new(0.09f, 0.006f), new(0.13f, 0.022f), new(0.128f, 0.028f), new(0.09f, 0.014f), new(0, 0.012f) }, 16), P.Porcelain, Matrix4x4.Identity)
-        .Add(MeshKit.Lathe(new Vector2[] { new(0.118f, 0.0245f), new(0.126f, 0.0275f), new(0.1245f, 0.0295f), new(0.1165f, 0.0265f) }, 16), P.Sky, Matrix4x4.Identity)
+        .Add(MeshKit.Lathe(new Vector2[] { new(0, 0), new(0.08f, 0), new(0.09f, 0.006f), new(0.13f, 0.022f), new(0.128f, 0.028f), new(0.09f, 0.014f), new(0, 0.012f) }, 12), P.Porcelain, Matrix4x4.Identity)
+        .Add(MeshKit.Lathe(new Vector2[] { new(0.118f, 0.0245f), new(0.126f, 0.0275f), new(0.1245f, 0.0295f), new(0.1165f, 0.0265f) }, 12), P.Sky, Matrix4x4.Identity)
         .Build("plate");
 
     public static Mesh Bottle() => new Model()
@@ -339,9 +340,9 @@ internal static class TownMeshes
         for (int i = 0; i < 4; i++)
         {
             float x = -0.36f + i * 0.24f;
-            m.Sphere(0.16f, i % 2 == 0 ? P.Leaf : P.LeafDark, new Vector3(x, 0.55f, 0), 7, 5);
-            m.Sphere(0.05f, flowers[i], new Vector3(x + 0.05f, 0.68f, -0.08f), 6, 4);
-            m.Sphere(0.045f, flowers[(i + 2) % 4], new Vector3(x - 0.07f, 0.64f, 0.06f), 6, 4);
+            m.Sphere(0.16f, i % 2 == 0 ? P.Leaf : P.LeafDark, new Vector3(x, 0.55f, 0), 6, 4);
+            m.Sphere(0.05f, flowers[i], new Vector3(x + 0.05f, 0.68f, -0.08f), 5, 3);
+            m.Sphere(0.045f, flowers[(i + 2) % 4], new Vector3(x - 0.07f, 0.64f, 0.06f), 5, 3);
         }
         return m.Build("planter");
     }

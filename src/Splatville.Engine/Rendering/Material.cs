@@ -10,6 +10,10 @@ public sealed class Material
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, Vector2> offsets = new();
+    // The properties the renderer reads for every draw, kept beside the dictionaries so a frame does no lookups.
+    Color tint = Color.White;
+    bool poop;
+    float glossiness;
 
     public Material(string name = "material", ShaderKind shader = ShaderKind.Lit)
     {
@@ -30,6 +34,9 @@ public sealed class Material
         foreach (var kv in source.ints) ints[kv.Key] = kv.Value;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.offsets) offsets[kv.Key] = kv.Value;
+        tint = source.tint;
+        poop = source.poop;
+        glossiness = source.glossiness;
     }
 
     public string Name { get; set; }
@@ -44,23 +51,38 @@ public sealed class Material
     // Named properties, as content and game code set them ("_Color", "_MainTex", "_isPoop").
     public void SetColor(string name, Color c)
     {
-        if (name is "_Color" or "color") Color = c;
-        else colors[name] = c;
+        if (name is "_Color" or "color") { Color = c; return; }
+        colors[name] = c;
+        if (name == "_TintColor") tint = c;
     }
 
     public Color GetColor(string name) => name is "_Color" or "color" ? Color : colors.TryGetValue(name, out var c) ? c : Color.White;
-    public void SetInt(string name, int v) => ints[name] = v;
+    public void SetInt(string name, int v)
+    {
+        ints[name] = v;
+        if (name == "_isPoop") poop = v > 0;
+    }
+
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
     /// <summary>True for the properties the shaders draw and for any property set on this material.</summary>
     public bool HasProperty(string name) => ints.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name) || offsets.ContainsKey(name)
         || name is "_Color" or "_MainTex" or "_Albedo" or "_TintColor" or "_isPoop" or "_Glossiness";
 
     /// <summary>"_TintColor": multiplies colour and alpha (white when unset); below full alpha the surface is blended.</summary>
-    public Color TintColor => colors.TryGetValue("_TintColor", out var c) ? c : Color.White;
+    public Color TintColor => tint;
 
     /// <summary>"_isPoop" above 0: brown smears over the surface, fixed to the mesh.</summary>
-    public bool IsPoop => ints.TryGetValue("_isPoop", out var v) && v > 0;
-    public void SetFloat(string name, float v) => floats[name] = v;
+    public bool IsPoop => poop;
+
+    /// <summary>"_Glossiness" (0..1, 0 when unset): a sun highlight.</summary>
+    public float Glossiness => glossiness;
+
+    public void SetFloat(string name, float v)
+    {
+        floats[name] = v;
+        if (name == "_Glossiness") glossiness = v;
+    }
+
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
     public void SetTextureOffset(string name, Vector2 offset)

@@ -18,6 +18,11 @@ public sealed class Mesh
     public int Version { get; private set; }
     /// <summary>Meshes rebuilt often (the wobbly lump, decals) are uploaded as dynamic buffers.</summary>
     public bool Dynamic { get; set; }
+    /// <summary>
+    /// Trim worn on another part (spectacle frames): left out once it is a few pixels across, where its thin pieces
+    /// would be specks anyway and the part under it is drawn as a box.
+    /// </summary>
+    public bool FineDetail { get; set; }
     public Bounds Bounds { get; private set; }
     public object? BackendHandle { get; set; }
 

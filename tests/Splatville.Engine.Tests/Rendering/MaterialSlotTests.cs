@@ -39,6 +39,27 @@ public class MaterialSlotTests
     }
 
     [Fact]
+    public void A_copy_of_a_smeared_faded_glossy_material_draws_the_same_and_changes_on_its_own()
+    {
+        var lump = new Material("lump");
+        lump.SetInt("_isPoop", 1);
+        lump.SetColor("_TintColor", new Color(1, 1, 1, 0.5f));
+        lump.SetFloat("_Glossiness", 0.7f);
+
+        var copy = new Material(lump);
+        Assert.True(copy.IsPoop);
+        Assert.Equal(0.5f, copy.TintColor.A);
+        Assert.Equal(0.7f, copy.Glossiness);
+
+        copy.SetInt("_isPoop", 0);
+        copy.SetFloat("_Glossiness", 0f);
+        Assert.False(copy.IsPoop);
+        Assert.Equal(0f, copy.GetFloat("_Glossiness"));
+        Assert.True(lump.IsPoop);
+        Assert.Equal(0.7f, lump.Glossiness);
+    }
+
+    [Fact]
     public void Setting_the_shared_material_drops_the_copy_and_an_added_slot_draws_after_the_first()
     {
         using var world = new World { RethrowExceptions = true };

@@ -33,7 +33,10 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>Draws of the last frame, counting an instanced batch once.</summary>
     public int LastDrawCount { get; private set; }
-    int drawCount;
+
+    /// <summary>Vertices sent in the last frame, every copy of an instanced mesh counted.</summary>
+    public int LastVertexCount { get; private set; }
+    int drawCount, vertexCount;
 
     void LoadInstancing()
     {
@@ -66,7 +69,7 @@ public sealed unsafe partial class RaylibRenderer
         // rasteriser can skip what they cover.
         if (it.Gpu.PartCount != 1 || it.Gpu.Radius > MaxInstancedRadius || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) return false;
         if (RenderMath.Determinant3(it.Model) < 0) return false;
-        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.GetFloat("_Glossiness"), ProgramFor(m));
+        var key = new BatchKey(it.Gpu, m.MainTexture, m.Shader, m.Emission, m.Glossiness, ProgramFor(m));
         if (!batchLookup.TryGetValue(key, out int b))
         {
             b = batchCount++;
@@ -167,6 +170,7 @@ public sealed unsafe partial class RaylibRenderer
             }
             Rl.Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, batch.Count);
             drawCount++;
+            vertexCount += part.VertexCount * batch.Count;
         }
     }
 

@@ -1,6 +1,7 @@
 // Draws the world through Raylib's OpenGL: every enabled camera in depth order (sky, opaque, decals,
 // transparent), then the HUD list. GPU copies of meshes and textures are cached on the engine objects.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -36,6 +37,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     readonly DrawQueue[] opaqueQueues = [new(), new(), new()];
     readonly DrawQueue decals = new(), transparent = new();
 
+    // Mesa's software rasteriser shades nothing until it is flushed. Flushed once the walls and streets are in, its
+    // threads fill most of the screen while this thread is still sending the crowd's vertices, instead of after.
+    readonly delegate* unmanaged<void> flushToRasteriser;
+
     readonly int windowGeneration;
     RenderSystem? lastScene;
     int lastWidth, lastHeight;
@@ -61,6 +66,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         skyLoc = new SkyLocations(sky);
         skyQuad = BuildSkyQuad();
         LoadFonts(contentRoot);
+        if (RaylibWindow.InSoftware) flushToRasteriser = FindGlFlush();
+    }
+
+    static delegate* unmanaged<void> FindGlFlush()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var flush)
+            ? (delegate* unmanaged<void>)flush
+            : null;
     }
 
     public void Render(RenderSystem scene, int width, int height)
@@ -112,6 +126,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         }
         if (!covered) ClearBackground(new Rl.Color(0, 0, 0, 255));
         drawCount = 0;
+        vertexCount = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -119,6 +134,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         }
         DrawHud(scene.Ui);
         LastDrawCount = drawCount;
+        LastVertexCount = vertexCount;
     }
 
     void DrawCamera(RenderSystem scene, Camera cam, int width, int height)
@@ -163,7 +179,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     public float MinimumPixelSize { get; set; } = 1.5f;
 
     /// <summary>Small meshes whose bounding sphere covers fewer pixels across than this are drawn as their far box.</summary>
-    public float FarPixelSize { get; set; } = 16f;
+    public float FarPixelSize { get; set; } = 20f;
 
     bool skyPending;
     Vector3 skyForward, skyUp, skyRight;
@@ -218,7 +234,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             if (depth > radius && 2f * radius * pixelsPerUnit < MinimumPixelSize * depth) continue;
             // A small part a few pixels across is drawn as a painted box: a far crowd costs a tenth of its vertices.
             if (gpu.Radius <= MaxInstancedRadius && depth > radius && 2f * radius * pixelsPerUnit < FarPixelSize * depth)
+            {
+                if (mesh.FineDetail && 2f * radius * pixelsPerUnit < 0.5f * FarPixelSize * depth) continue;
                 gpu = FarCopy(gpu, mesh) ?? gpu;
+            }
             int slots = mr.MaterialCount;
             for (int s = 0; s < slots; s++)
             {
@@ -248,7 +267,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     }
 
     /// <summary>Whether a material needs the per-pixel shader: a highlight or the poop smears.</summary>
-    static bool NeedsDetail(Material m) => m.IsPoop || m.GetFloat("_Glossiness") > 0f;
+    static bool NeedsDetail(Material m) => m.IsPoop || m.Glossiness > 0f;
 
     static OpaqueProgram ProgramFor(Material m) =>
         NeedsDetail(m) ? OpaqueProgram.Detailed : m.MainTexture != null ? OpaqueProgram.Textured : OpaqueProgram.Plain;
@@ -273,6 +292,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             if (queue.Count == 0) continue;
             UseSurface(opaquePrograms[p], opaqueLocs[p], s, viewProj, eye, light);
             for (int i = 0; i < queue.Count; i++) Draw(ref items[queue.Items[i]], 0f, doubleSided: false);
+            if (p == (int)OpaqueProgram.Textured && flushToRasteriser != null) flushToRasteriser();
         }
         DrawBatches(s, viewProj, eye, light);
         if (skyPending)
@@ -356,7 +376,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
         var scale = m.TextureScale; var offset = m.TextureOffset;
         u.UvTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         float lit = m.Shader is ShaderKind.Unlit or ShaderKind.Particles ? 0f : 1f;
-        u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), alphaCut);
+        u.Surface = new Vector4(m.Emission, lit, Math.Clamp(m.Glossiness, 0f, 1f), alphaCut);
         // One upload instead of six: software GL pays per uniform call, and it was half the cost of a draw.
         Rl.Rlgl.SetUniform(loc.Draw, &u, (int)Rl.ShaderUniformDataType.Vec4, DrawUniforms.Slots);
 
@@ -377,6 +397,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
             ref var part = ref gpu.Parts[p];
             Rl.Rlgl.EnableVertexArray(part.VaoId);
             Rl.Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            vertexCount += part.VertexCount;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed partial class RaylibWindow : IWindowBackend
     internal static int Generation { get; private set; }
     internal static bool IsOpen => open;
 
+    /// <summary>Whether the display's OpenGL is one of Mesa's CPU rasterisers (as under Xvfb); the renderer plans for it.</summary>
+    internal static bool InSoftware { get; private set; }
+
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastFrameEnd;
     bool pointerLocked;
@@ -62,7 +65,11 @@ public sealed partial class RaylibWindow : IWindowBackend
         window = null;
         if (open) { error = "The game window is already open."; return false; }
         if (!FindDisplay(out error, out var probe)) return false;
-        try { return Open(width, height, title, fullscreen, vsync, antialias ?? !DrawsInSoftware(probe), out window, out error); }
+        try
+        {
+            InSoftware = DrawsInSoftware(probe);
+            return Open(width, height, title, fullscreen, vsync, antialias ?? !InSoftware, out window, out error);
+        }
         // An X server with no clients left resets itself (Xvfb does), and a window opened during the reset
         // fails; so the probe's connection stays open until the game's own window is up.
         finally { XCloseDisplay(probe); }
