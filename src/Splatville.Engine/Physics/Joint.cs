@@ -66,7 +66,8 @@ public abstract class Joint : Component
     {
         if (!active) return;
         active = false;
-        if (park && IsJoined) Park();
+        // Parked already when a joined body went first, it keeps what it has (and the pair it keeps from colliding).
+        if (park) { if (IsJoined) Park(); }
         else Drop(removeConstraints: true);
         physics!.joints.Remove(this);
         physics.StopWaiting(this);

@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         if (reused)
         {
-            // As a new body would be: still and awake (a parked body is static, so it had no speed to keep).
+            // As a new body would be: still and awake.
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             b.SetActivationState(true);
@@ -335,7 +335,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>
     /// Takes the body out of the simulation. Switched off (<paramref name="park"/>), its Jitter body stays in the world,
-    /// static and without shapes, and its joints keep their constraints switched off, so switching it on again makes
+    /// kinematic, still and without shapes, and its joints keep their constraints switched off, so switching it on again makes
     /// nothing new; destroyed, all of it goes.
     /// </summary>
     internal void RemoveBody(Rigidbody rb, bool park)
@@ -372,8 +372,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         for (int i = rb.joints.Count - 1; i >= 0; i--) rb.joints[i].OnBodyRemoved(rb, park);
         if (park)
         {
-            // Static, it sleeps on its own island and costs the solver nothing; the shapes are off, so nothing finds it.
-            b.MotionType = MotionType.Static;
+            // Kinematic and still, it falls asleep within a second and costs the solver nothing; with its shapes off,
+            // nothing finds it. (Made static it would leave its island, and coming back would grow Jitter's island sets.)
+            b.MotionType = MotionType.Kinematic;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
             rb.parkedBody = b;
         }
         else

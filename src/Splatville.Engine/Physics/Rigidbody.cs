@@ -26,7 +26,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? physics;
     internal JBody? body;
-    // The Jitter body kept in the world while this one is switched off (static, no shapes), taken back on switch-on.
+    // The Jitter body kept in the world while this one is switched off (still, no shapes), taken back on switch-on.
     internal JBody? parkedBody;
     internal readonly List<Collider> colliders = new(1);
     internal readonly List<WheelCollider> wheels = new(0);
