@@ -68,7 +68,9 @@ public static class SkeletonBench
             Row(output, "later switch-ons", on, "0 B");
             Row(output, "switch-offs", off, "0 B");
 
-            // A hit on a person whose skeleton is off: the skeleton comes on and falls as a ragdoll.
+            // A hit on a person whose skeleton is off, in the reduced-collider mode again: the skeleton comes on and falls
+            // as a ragdoll (the person also screams, drops what it carries and sets the timer that switches it off).
+            reduce.SetValue(EngineObject.FindObjectOfType<GameManager>(), true);
             var hits = new List<(double, long)>();
             foreach (var person in people.Take(10))
             {

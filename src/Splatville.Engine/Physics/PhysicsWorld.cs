@@ -296,10 +296,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         if (reused)
         {
-            // As a new body would be: still and awake.
+            // As a new body would be: still and awake. Parked, it has fallen asleep, and a sleeper turned dynamic stays
+            // asleep through that step whatever is asked, so a dynamic one is woken again at the next.
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             b.SetActivationState(true);
+            rb.wakeNextStep = !rb.isKinematic;
         }
         rb.body = b;
         rb.lastVersion = t.Version;
