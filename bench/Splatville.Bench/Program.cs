@@ -16,6 +16,7 @@ if (only is "all" or "effects") { EffectsBench.Run(output); output.WriteLine(); 
 if (only is "all" or "crowd") { CrowdBench.Run(output, args.Length > 1 ? args[1] : null); output.WriteLine(); }
 if (only is "all" or "panic") { PanicBench.Run(output); output.WriteLine(); }
 if (only is "all" or "replay") { ReplayBench.Run(output); output.WriteLine(); }
+if (only is "all" or "skeleton") { SkeletonBench.Run(output); output.WriteLine(); }
 if (only is "all" or "level2") { Level2Bench.Run(output); output.WriteLine(); }
 if (only is "traffic") { TrafficShots.Run(output, args.Length > 1 ? args[1] : null); output.WriteLine(); }
 if (only is "all" or "level3") { Level3Bench.Run(output); output.WriteLine(); }

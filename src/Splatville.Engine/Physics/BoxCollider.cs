@@ -12,6 +12,8 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get => center; set { center = value; Refresh(); } }
     public Vector3 Size { get => size; set { size = value; if (physics?.ResizeStaticBox(this) != true) Refresh(); } }
 
+    internal override (Vector3, Vector3) Geometry => (center, size);
+
     internal override void BuildShapes(Vector3 origin, Quaternion rotation, Vector3 scale, Vector3 com)
     {
         var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));

@@ -18,6 +18,8 @@ public sealed class CapsuleCollider : Collider
     public float Height { get => height; set { height = value; Refresh(); } }
     public int Direction { get => direction; set { direction = Math.Clamp(value, 0, 2); Refresh(); } }
 
+    internal override (Vector3, Vector3) Geometry => (center, new Vector3(radius, height, direction));
+
     internal override void BuildShapes(Vector3 origin, Quaternion rotation, Vector3 scale, Vector3 com)
     {
         var a = Vector3.Abs(scale);

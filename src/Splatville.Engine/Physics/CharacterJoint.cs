@@ -26,23 +26,26 @@ public sealed class CharacterJoint : Joint
 
     private protected override void Create(JWorld world, JBody body1, JBody body2, Vector3 worldAnchor)
     {
-        var ball = world.CreateConstraint<BallSocket>(body1, body2);
-        ball.Initialize(worldAnchor);
-        constraints.Add(ball);
+        constraints.Add(world.CreateConstraint<BallSocket>(body1, body2));
+        if (SwingLimited) constraints.Add(world.CreateConstraint<ConeLimit>(body1, body2));
+        constraints.Add(world.CreateConstraint<TwistAngle>(body1, body2));
+        Reinitialize(worldAnchor);
+    }
 
+    // Jitter's cone cannot be closed or fully open; a cone past 179 degrees limits nothing, so it is left out.
+    bool SwingLimited => Math.Clamp(swingLimit, 0.5f, 180f) < 179f;
+
+    private protected override bool Reinitialize(Vector3 worldAnchor)
+    {
+        int cone = SwingLimited ? 1 : 0;
+        if (constraints.Count != 2 + cone || constraints[0] is not BallSocket ball || constraints[1 + cone] is not TwistAngle twist) return false;
+        if (cone == 1 && constraints[1] is not ConeLimit) return false;
+        ball.Initialize(worldAnchor);
         var worldAxis = MathEx.SafeNormalize(Transform.TransformDirection(axis));
         if (worldAxis == Vector3.Zero) worldAxis = Transform.Right;
-        // Jitter's cone cannot be closed or fully open; a cone past 179 degrees limits nothing, so leave it out.
-        float swing = Math.Clamp(swingLimit, 0.5f, 180f);
-        if (swing < 179f)
-        {
-            var cone = world.CreateConstraint<ConeLimit>(body1, body2);
-            cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swing));
-            constraints.Add(cone);
-        }
+        if (cone == 1) ((ConeLimit)constraints[1]).Initialize(worldAxis, AngularLimit.FromDegree(0f, Math.Clamp(swingLimit, 0.5f, 180f)));
         float low = MathF.Min(lowTwistLimit, highTwistLimit), high = MathF.Max(lowTwistLimit, highTwistLimit);
-        var twist = world.CreateConstraint<TwistAngle>(body1, body2);
         twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(Math.Clamp(low, -179f, 179f), Math.Clamp(high, -179f, 179f)));
-        constraints.Add(twist);
+        return true;
     }
 }

@@ -22,6 +22,12 @@ public abstract partial class Collider : Component
     internal JBody? body;
     internal JBody? ownBody;
     internal readonly List<RigidBodyShape> shapes = new(1);
+    // Shapes taken off a body that stays in the physics world (the collider or its body was switched off), kept with
+    // what they were built for: switched back on unchanged, the collider puts them back instead of making new ones.
+    internal readonly List<RigidBodyShape> spareShapes = new(1);
+    internal Vector3 spareOrigin, spareScale, spareCom;
+    internal Quaternion spareRotation = Quaternion.Identity;
+    internal (Vector3, Vector3) spareGeometry;
     internal bool pending;
     internal bool live;
     internal bool inWorld;
@@ -145,6 +151,12 @@ public abstract partial class Collider : Component
     /// <summary>Triangle meshes cannot move with a dynamic body: they always get a static body of their own.</summary>
     internal virtual bool StaticOnly => false;
 
+    /// <summary>
+    /// The fields the shapes are built from (centre, sizes), to tell whether kept shapes still fit; read from the fields
+    /// each time, since game code writes those as often as the properties.
+    /// </summary>
+    internal virtual (Vector3, Vector3) Geometry => default;
+
     /// <summary>Wheels ride on their body by ray casts and put no shape into the world.</summary>
     internal virtual bool HasShapes => true;
 
@@ -168,7 +180,12 @@ public abstract partial class Collider : Component
     }
 
     internal override void EngineDeactivated() => Leave();
-    internal override void EngineDestroyed() => Leave();
+
+    internal override void EngineDestroyed()
+    {
+        Leave();
+        spareShapes.Clear();
+    }
 
     void Leave()
     {
@@ -184,6 +201,43 @@ public abstract partial class Collider : Component
     }
 
     internal void AddShape(RigidBodyShape shape) => shapes.Add(shape);
+
+    /// <summary>Keeps the shapes just taken off a body, with the placement they were built for.</summary>
+    internal void KeepSpareShapes(Vector3 com)
+    {
+        spareShapes.Clear();
+        for (int i = 0; i < shapes.Count; i++) spareShapes.Add(shapes[i]);
+        spareOrigin = placedOrigin;
+        spareRotation = placedRotation;
+        spareScale = placedScale;
+        spareCom = com;
+        spareGeometry = Geometry;
+    }
+
+    /// <summary>
+    /// Puts the kept shapes back when nothing they were built from has changed (geometry, placement on the body, scale,
+    /// centre of mass); false when new ones must be built.
+    /// </summary>
+    internal bool TakeSpareShapes(Vector3 com)
+    {
+        if (spareShapes.Count == 0) return false;
+        bool same = spareGeometry == Geometry &&
+                    Vector3.DistanceSquared(spareOrigin, placedOrigin) < 1e-8f &&
+                    MathF.Abs(Quaternion.Dot(spareRotation, placedRotation)) > 0.999999f &&
+                    Vector3.DistanceSquared(spareScale, placedScale) < 1e-10f &&
+                    Vector3.DistanceSquared(spareCom, com) < 1e-12f;
+        if (!same)
+        {
+            spareShapes.Clear();
+            return false;
+        }
+        // The placement they were made for, so later checks compare against what is really in the world.
+        placedOrigin = spareOrigin;
+        placedRotation = spareRotation;
+        for (int i = 0; i < spareShapes.Count; i++) shapes.Add(spareShapes[i]);
+        spareShapes.Clear();
+        return true;
+    }
 
     protected static JMatrix Rotation(Quaternion q) => ShapeMath.Matrix(q);
 }

@@ -25,12 +25,33 @@ public sealed class HingeJoint : Joint
 
     private protected override void Create(JWorld world, JBody body1, JBody body2, Vector3 worldAnchor)
     {
-        var worldAxis = MathEx.SafeNormalize(Transform.TransformDirection(axis));
-        if (worldAxis == Vector3.Zero) worldAxis = Transform.Right;
-        float min = MathF.Min(limits.min, limits.max), max = MathF.Max(limits.min, limits.max);
-        var range = useLimits ? AngularLimit.FromDegree(Math.Clamp(min, -179f, 179f), Math.Clamp(max, -179f, 179f)) : AngularLimit.Full;
-        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, body1, body2, worldAnchor, worldAxis, range, JointDrive.None);
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, body1, body2, worldAnchor, WorldAxis(), Range(), JointDrive.None);
         angle = hinge.HingeAngle;
         foreach (var c in hinge.Constraints) constraints.Add(c);
+    }
+
+    Vector3 WorldAxis()
+    {
+        var worldAxis = MathEx.SafeNormalize(Transform.TransformDirection(axis));
+        return worldAxis == Vector3.Zero ? Transform.Right : worldAxis;
+    }
+
+    AngularLimit Range()
+    {
+        float min = MathF.Min(limits.min, limits.max), max = MathF.Max(limits.min, limits.max);
+        return useLimits ? AngularLimit.FromDegree(Math.Clamp(min, -179f, 179f), Math.Clamp(max, -179f, 179f)) : AngularLimit.Full;
+    }
+
+    private protected override bool Reinitialize(Vector3 worldAnchor)
+    {
+        foreach (var c in constraints)
+            if (c is not BallSocket and not HingeAngle) return false;
+        var worldAxis = WorldAxis();
+        foreach (var c in constraints)
+        {
+            if (c is BallSocket ball) ball.Initialize(worldAnchor);
+            else ((HingeAngle)c).Initialize(worldAxis, Range());
+        }
+        return true;
     }
 }

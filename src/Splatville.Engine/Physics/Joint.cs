@@ -22,8 +22,13 @@ public abstract class Joint : Component
     internal PhysicsWorld? physics;
     internal Rigidbody? ownBody, otherBody;
     internal readonly List<JConstraint> constraints = new(3);
+    // Constraints kept, switched off, while a joined body is switched off; the joint takes them back when it joins
+    // the same bodies again, set up afresh at the poses of that moment.
+    readonly List<JConstraint> parkedConstraints = new(3);
     bool active;
     bool ignoring;
+    // The pair whose collisions this joint switched off (kept while parked, so switching back on changes no lists).
+    Rigidbody? ignoredOwn, ignoredOther;
 
     public Rigidbody? ConnectedBody { get => connectedBody; set { connectedBody = value; Remake(); } }
     public Vector3 Anchor { get => anchor; set { anchor = value; Remake(); } }
@@ -49,14 +54,21 @@ public abstract class Joint : Component
         physics.MarkPending(this);
     }
 
-    internal override void EngineDeactivated() => Leave();
-    internal override void EngineDestroyed() => Leave();
+    internal override void EngineDeactivated() => Leave(park: true);
 
-    void Leave()
+    internal override void EngineDestroyed()
+    {
+        Leave(park: false);
+        DropParked();
+    }
+
+    void Leave(bool park)
     {
         if (!active) return;
         active = false;
-        Drop(removeConstraints: true);
+        // Parked already when a joined body went first, it keeps what it has (and the pair it keeps from colliding).
+        if (park) { if (IsJoined) Park(); }
+        else Drop(removeConstraints: true);
         physics!.joints.Remove(this);
         physics.StopWaiting(this);
     }
@@ -89,7 +101,14 @@ public abstract class Joint : Component
         pw.StopWaiting(this);
         ownBody = own;
         otherBody = other;
-        Create(pw.Jitter, own!.body!, other?.body ?? pw.Jitter.NullBody, Transform.TransformPoint(anchor));
+        var body1 = own!.body!;
+        var body2 = other?.body ?? pw.Jitter.NullBody;
+        var worldAnchor = Transform.TransformPoint(anchor);
+        if (!Rejoin(body1, body2, worldAnchor))
+        {
+            DropParked();
+            Create(pw.Jitter, body1, body2, worldAnchor);
+        }
         own.joints.Add(this);
         other?.joints.Add(this);
         SetIgnoring(!enableCollision && other != null);
@@ -99,11 +118,65 @@ public abstract class Joint : Component
     /// <summary>Makes the Jitter constraints at the current poses and adds them to <see cref="constraints"/>.</summary>
     private protected abstract void Create(JWorld world, JBody body1, JBody body2, Vector3 worldAnchor);
 
-    /// <summary>Jitter dropped our constraints along with a removed body; come back when both bodies are there again.</summary>
-    internal void OnBodyRemoved(Rigidbody rb)
+    /// <summary>
+    /// Sets up the kept constraints (in <see cref="constraints"/>, in the order <see cref="Create"/> made them) afresh
+    /// at the current poses, as Create would; false when this joint's settings now want other constraints.
+    /// </summary>
+    private protected virtual bool Reinitialize(Vector3 worldAnchor) => false;
+
+    /// <summary>Takes the parked constraints back when they join these very bodies and still fit the joint's settings.</summary>
+    bool Rejoin(JBody body1, JBody body2, Vector3 worldAnchor)
     {
-        Drop(removeConstraints: true);
+        if (parkedConstraints.Count == 0) return false;
+        foreach (var c in parkedConstraints)
+            if (!c.IsValid || c.Body1 != body1 || c.Body2 != body2) return false;
+        foreach (var c in parkedConstraints) constraints.Add(c);
+        parkedConstraints.Clear();
+        if (!Reinitialize(worldAnchor))
+        {
+            foreach (var c in constraints) parkedConstraints.Add(c);
+            constraints.Clear();
+            return false;
+        }
+        foreach (var c in constraints)
+        {
+            // Nothing carried over from before the switch-off: a made constraint starts with no impulse to repeat.
+            c.ResetWarmStart();
+            c.IsEnabled = true;
+        }
+        return true;
+    }
+
+    /// <summary>A joined body was switched off or destroyed: park or drop the constraints, and come back when both bodies are there again.</summary>
+    internal void OnBodyRemoved(Rigidbody rb, bool park)
+    {
+        if (park && IsJoined) Park();
+        else Drop(removeConstraints: true);
         if (active) physics!.MarkPending(this);
+    }
+
+    void Park()
+    {
+        foreach (var c in constraints)
+        {
+            if (!c.IsValid) continue;
+            c.IsEnabled = false;
+            parkedConstraints.Add(c);
+        }
+        constraints.Clear();
+        ownBody?.joints.Remove(this);
+        otherBody?.joints.Remove(this);
+        ownBody = otherBody = null;
+    }
+
+    /// <summary>The parked constraints will not be taken back: out of the world with them.</summary>
+    void DropParked()
+    {
+        SetIgnoring(false);
+        if (physics != null)
+            foreach (var c in parkedConstraints)
+                if (c.IsValid) physics.Jitter.Remove(c);
+        parkedConstraints.Clear();
     }
 
     void Drop(bool removeConstraints)
@@ -121,9 +194,15 @@ public abstract class Joint : Component
     void SetIgnoring(bool value)
     {
         if (value == ignoring || physics == null) return;
-        if (value && (ownBody == null || otherBody == null)) return;
-        physics.IgnoreBodies(ownBody!, otherBody!, value);
+        if (value)
+        {
+            if (ownBody == null || otherBody == null) return;
+            ignoredOwn = ownBody;
+            ignoredOther = otherBody;
+        }
+        physics.IgnoreBodies(ignoredOwn!, ignoredOther!, value);
         ignoring = value;
+        if (!value) ignoredOwn = ignoredOther = null;
     }
 
     /// <summary>The step length changed.</summary>

@@ -269,8 +269,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (rb.body != null) return;
         if (rb.id == 0) rb.id = NextId();
         var t = rb.Transform;
-        var b = Jitter.CreateRigidBody();
-        b.Tag = rb;
+        // A body switched off before keeps its Jitter body parked in the world, and comes back on it.
+        var b = rb.parkedBody;
+        rb.parkedBody = null;
+        bool reused = b != null;
+        if (b == null)
+        {
+            b = Jitter.CreateRigidBody();
+            b.Tag = rb;
+            b.BeginCollide += beginCollide;
+        }
+        else b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A centre of mass written into the field before the body existed (or copied from an original) fixes it.
         if (rb.centerOfMass != rb.appliedCom) rb.customCom = true;
         if (rb.customCom) rb.com = rb.centerOfMass;
@@ -285,7 +294,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
         b.AllowedMotion = Rigidbody.ToMotionAxes(rb.constraints);
         b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
-        b.BeginCollide += beginCollide;
+        if (reused)
+        {
+            // As a new body would be: still and awake. Parked, it has fallen asleep, and a sleeper turned dynamic stays
+            // asleep through that step whatever is asked, so a dynamic one is woken again at the next.
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(true);
+            rb.wakeNextStep = !rb.isKinematic;
+        }
         rb.body = b;
         rb.lastVersion = t.Version;
         rb.ApplyDamping();
@@ -318,28 +335,57 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out of the simulation. Switched off (<paramref name="park"/>), its Jitter body stays in the world,
+    /// kinematic, still and without shapes, and its joints keep their constraints switched off, so switching it on again makes
+    /// nothing new; destroyed, all of it goes.
+    /// </summary>
+    internal void RemoveBody(Rigidbody rb, bool park)
     {
         var b = rb.body;
-        if (b == null) return;
+        if (b == null)
+        {
+            if (!park) DropParkedBody(rb);
+            return;
+        }
+        // A body switched off before its colliders and joints were built (in the step it was made) builds them first,
+        // so what it parks is complete and the next switch-on finds it all.
+        if (park) Flush();
         // Its colliders find a new home (an outer body, or static) at the next sync, unless they are leaving too.
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
+            if (park)
+            {
+                foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                c.KeepSpareShapes(rb.com);
+            }
             Forget(c);
-            if (c.live && !c.IsDestroyed) MarkPending(c);
+            if (c.live && !c.IsDestroyed && StaysActive(c.GameObject)) MarkPending(c);
         }
         for (int i = rb.wheels.Count - 1; i >= 0; i--)
         {
             var w = rb.wheels[i];
             Forget(w);
-            if (w.live && !w.IsDestroyed) MarkPending(w);
+            if (w.live && !w.IsDestroyed && StaysActive(w.GameObject)) MarkPending(w);
         }
         rb.colliders.Clear();
         rb.wheels.Clear();
-        for (int i = rb.joints.Count - 1; i >= 0; i--) rb.joints[i].OnBodyRemoved(rb);
-        b.BeginCollide -= beginCollide;
-        Jitter.Remove(b);
+        for (int i = rb.joints.Count - 1; i >= 0; i--) rb.joints[i].OnBodyRemoved(rb, park);
+        if (park)
+        {
+            // Kinematic and still, it falls asleep within a second and costs the solver nothing; with its shapes off,
+            // nothing finds it. (Made static it would leave its island, and coming back would grow Jitter's island sets.)
+            b.MotionType = MotionType.Kinematic;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            rb.parkedBody = b;
+        }
+        else
+        {
+            b.BeginCollide -= beginCollide;
+            Jitter.Remove(b);
+        }
         rb.body = null;
         int index = rb.listIndex;
         if (index >= 0 && index < bodies.Count && bodies[index] == rb)
@@ -349,6 +395,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         rb.listIndex = -1;
         rb.massDirty = false;
+    }
+
+    /// <summary>A destroyed body's parked Jitter body leaves the world, and its switched-off constraints with it.</summary>
+    void DropParkedBody(Rigidbody rb)
+    {
+        var b = rb.parkedBody;
+        if (b == null) return;
+        rb.parkedBody = null;
+        b.BeginCollide -= beginCollide;
+        Jitter.Remove(b);
+    }
+
+    /// <summary>Whether the object stays active once the switch-off going on now is done (it runs parents first).</summary>
+    static bool StaysActive(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (!t.GameObject.ActiveInHierarchy) return false;
+        return true;
     }
 
     internal void MarkPending(Collider c)
@@ -448,7 +512,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (target != null)
         {
             PlaceInBody(c, target);
-            c.BuildShapes(c.placedOrigin, c.placedRotation, c.placedScale, target.com);
+            if (!c.TakeSpareShapes(target.com)) c.BuildShapes(c.placedOrigin, c.placedRotation, c.placedScale, target.com);
             var b = target.body!;
             foreach (var s in c.shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
             c.attached = target;
@@ -538,7 +602,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             else
             {
                 if (rb.body != null)
+                {
                     foreach (var s in c.shapes) rb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    c.KeepSpareShapes(rb.com);
+                }
                 rb.colliders.Remove(c);
                 rb.MarkMassDirty();
             }

@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? physics;
     internal JBody? body;
+    // The Jitter body kept in the world while this one is switched off (still, no shapes), taken back on switch-on.
+    internal JBody? parkedBody;
     internal readonly List<Collider> colliders = new(1);
     internal readonly List<WheelCollider> wheels = new(0);
     internal readonly List<Joint> joints = new(0);
@@ -390,8 +392,8 @@ public sealed class Rigidbody : Component
         physics.AddBody(this);
     }
 
-    internal override void EngineDeactivated() => physics?.RemoveBody(this);
-    internal override void EngineDestroyed() => physics?.RemoveBody(this);
+    internal override void EngineDeactivated() => physics?.RemoveBody(this, park: true);
+    internal override void EngineDestroyed() => physics?.RemoveBody(this, park: false);
 
     internal void MarkMassDirty()
     {

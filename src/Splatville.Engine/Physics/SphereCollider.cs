@@ -12,6 +12,8 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get => center; set { center = value; Refresh(); } }
     public float Radius { get => radius; set { radius = value; Refresh(); } }
 
+    internal override (Vector3, Vector3) Geometry => (center, new Vector3(radius, 0f, 0f));
+
     internal override void BuildShapes(Vector3 origin, Quaternion rotation, Vector3 scale, Vector3 com)
     {
         var a = Vector3.Abs(scale);

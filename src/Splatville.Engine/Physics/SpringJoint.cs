@@ -36,6 +36,15 @@ public sealed class SpringJoint : Joint
         constraints.Add(c);
     }
 
+    private protected override bool Reinitialize(Vector3 worldAnchor)
+    {
+        if (constraints.Count != 1 || constraints[0] is not SpringConstraint c) return false;
+        var body1 = c.Body1;
+        var body2 = c.Body2;
+        c.Initialize(body1.Position, body2 == physics!.Jitter.NullBody ? body1.Position : body2.Position);
+        return true;
+    }
+
     internal override void OnStepChanged() => Tune();
     internal override void OnBodiesChanged() => Tune();
 
