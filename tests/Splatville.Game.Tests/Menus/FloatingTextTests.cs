@@ -54,8 +54,17 @@ public sealed class FloatingTextTests
         Assert.InRange(label.anchor!.Position.Y, 2f, 2f + label.floatSpeed * span * 0.5f);
         Assert.True(label.text!.TintColor.A > 0.5f, $"hardly faded yet in slowed time ({label.text.TintColor.A})");
         play.Run(0.2f);
-        Assert.True(label.IsDestroyed);
-        Assert.True(label.anchor.IsDestroyed);
+        Assert.False(label.GameObject.ActiveInHierarchy);
+        Assert.False(label.anchor.GameObject.ActiveInHierarchy);
+
+        // The next score shows the same label again, from its own point, as fresh as a new one.
+        GameManager.AddScore(100, new Vector3(3, 1, 0), "Smack!", 10f);
+        Assert.Same(label, Only());
+        Assert.Equal("Smack!", label.text.text);
+        Assert.Equal(new Vector3(3, 1, 0), label.anchor.Position);
+        Assert.Equal(1f, label.text.TintColor.A);
+        play.Run(span - 0.1f);
+        Assert.True(label.GameObject.ActiveInHierarchy, "the shown-again label lives its whole span");
     }
 
     [Fact]
