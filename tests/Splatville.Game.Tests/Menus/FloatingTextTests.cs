@@ -68,6 +68,28 @@ public sealed class FloatingTextTests
     }
 
     [Fact]
+    public void Labels_made_ahead_for_a_level_are_hidden_until_scores_show_them_and_no_more_are_made()
+    {
+        using var play = World();
+        play.MainCamera(new Vector3(0, 2, 10), new Vector3(0, 0, -1));
+        GameManager.MakeLabelsAhead();
+        var ahead = EngineObject.FindObjectsOfType<FloatingText>(includeInactive: true);
+        Assert.Equal(GameManager.LabelsAhead, ahead.Length);
+        Assert.Empty(EngineObject.FindObjectsOfType<FloatingText>());
+
+        // Scores apart in time and place each get a label of their own, all from those made ahead.
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.AddScore(100, new Vector3(2 * i, 1, 0), "Smack!", 1f);
+            play.Run(0.2f);
+        }
+        var shown = EngineObject.FindObjectsOfType<FloatingText>();
+        Assert.Equal(3, shown.Length);
+        Assert.All(shown, label => Assert.Contains(label, ahead));
+        Assert.Equal(GameManager.LabelsAhead, EngineObject.FindObjectsOfType<FloatingText>(includeInactive: true).Length);
+    }
+
+    [Fact]
     public void A_label_whose_anchor_goes_ends_too_and_one_never_moved_rises_from_the_world_origin()
     {
         using var play = World();
