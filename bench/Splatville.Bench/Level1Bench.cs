@@ -113,7 +113,7 @@ public static class Level1Bench
             Step(60);
             if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
             Step(90);
-            int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(d => d != null && !d.IsDestroyed && d.GameObject.ActiveSelf);
+            int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(GameManager.IsShown);
             // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
             var random = new Random(3);
             var splatTimes = new double[300];

@@ -111,8 +111,10 @@ public static class PanicBench
         }
     }
 
-    // Events allocate: a walker spawned from the alley (about 90 kB over two frames), a skeleton switched on as the lump
-    // comes near (about 16 kB), a walker leaving through an exit (a few hundred bytes). Steady frames allocate nothing.
+    // Events allocate: a walker spawned from the alley (about 15 kB over two frames), a skeleton switched on as the lump
+    // comes near (about 20 kB, room for its bones' contacts included), a car or a splat knocking someone down, a splat's
+    // first use in a run. Walkers leaving through an exit, dropping what they carry and touching for the first time
+    // allocate nothing; steady frames allocate nothing.
     static string Allocations(long[] bytes)
     {
         var after = bytes[FirstSecond..];

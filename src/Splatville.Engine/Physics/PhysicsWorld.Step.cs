@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncBeforeStep(dt);
         Flush();
+        MakeRoomIfChanged();
         mark = world.Probed("physics: bodies in", mark);
         bool multi = Threading switch
         {

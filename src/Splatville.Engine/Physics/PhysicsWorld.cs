@@ -175,32 +175,29 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     // Each collider and body also lists the ids it ignores, so the broad-phase filter answers with a glance at a
-    // few ints instead of two dictionary look-ups per pair. The lists are replaced, never changed in place: the
-    // filter reads them on Jitter's workers.
+    // few ints instead of two dictionary look-ups per pair. The filter reads them on Jitter's workers, only inside the
+    // step; the lists change between steps, in place: a partner let go leaves a 0 (no collider or body has id 0) for
+    // the next one, so a walker leaving through an exit, or coming back, makes no new lists.
     static void SetPartner(ref int[]? ids, int id, bool add)
     {
-        var old = ids;
         if (add)
         {
-            var grown = new int[(old?.Length ?? 0) + 1];
-            old?.CopyTo(grown, 0);
+            int free = ids == null ? -1 : Array.IndexOf(ids, 0);
+            if (free >= 0) { ids![free] = id; return; }
+            var grown = new int[(ids?.Length ?? 0) + 1];
+            ids?.CopyTo(grown, 0);
             grown[^1] = id;
             ids = grown;
             return;
         }
-        if (old == null) return;
-        int at = Array.IndexOf(old, id);
-        if (at < 0) return;
-        if (old.Length == 1) { ids = null; return; }
-        var shrunk = new int[old.Length - 1];
-        Array.Copy(old, 0, shrunk, 0, at);
-        Array.Copy(old, at + 1, shrunk, at, old.Length - at - 1);
-        ids = shrunk;
+        if (ids == null) return;
+        int at = Array.IndexOf(ids, id);
+        if (at >= 0) ids[at] = 0;
     }
 
     static bool Lists(int[]? ids, int id)
     {
-        if (ids == null) return false;
+        if (ids == null || id == 0) return false;
         for (int i = 0; i < ids.Length; i++)
             if (ids[i] == id) return true;
         return false;

@@ -33,6 +33,8 @@ public sealed partial class GameManager
 
         var go = splat!.GameObject;
         go.SetActive(true);
+        splat.parked = false;
+        if (go.GetComponent<MeshRenderer>() is { } renderer) renderer.enabled = true;
         splat.numYCells = 2;
         splat.numImages = 4;
         splat.numXCells = 2;
@@ -92,6 +94,23 @@ public sealed partial class GameManager
 
     const int SplatPieces = 128;
 
+    // Entries not on show wait here, awake, far below every level: their trigger box is built once, as the pool fills,
+    // not at each entry's first splat of a run, and no one walks into it down there.
+    static readonly Vector3 SplatParking = new(0f, -1000f, 0f);
+
+    /// <summary>Whether a pool entry is a splat on show (not one waiting, hidden, to be used).</summary>
+    public static bool IsShown(Decal? splat) => EngineObject.Exists(splat) && splat!.GameObject.ActiveInHierarchy && !splat.parked;
+
+    static void Park(Decal decal)
+    {
+        var go = decal.GameObject;
+        go.Transform.SetPositionAndRotation(SplatParking, Quaternion.Identity);
+        // Not drawn while it waits; its mesh keeps its arrays for the next splat.
+        if (go.GetComponent<MeshRenderer>() is { } renderer) renderer.enabled = false;
+        decal.parked = true;
+        go.SetActive(true);
+    }
+
     Decal? NewPoolSplat()
     {
         if (poopSplatPrefab == null) return null;
@@ -103,6 +122,7 @@ public sealed partial class GameManager
         var decal = go.GetComponent<Decal>();
         // A splat on the street's tiles takes 30 to 130 pieces; room for them all is made now, not as the lump rolls.
         decal?.ReserveMesh(SplatPieces);
+        if (decal != null) Park(decal);
         return decal;
     }
 
@@ -124,7 +144,7 @@ public sealed partial class GameManager
             var go = splat!.GameObject;
             go.Transform.SetParent(null, worldPositionStays: true);
             DontDestroyOnLoad(go);
-            go.SetActive(false);
+            Park(splat);
         }
         currentSplat = 0;
     }

@@ -35,6 +35,9 @@ public sealed partial class Decal : Behaviour
     public int numYCells = 2;
     public bool createOnSpawn;
 
+    /// <summary>Waiting in the splat pool, awake and hidden far below the level: not a splat anyone sees.</summary>
+    [NotAuthored] public bool parked;
+
     MeshFilter? filter;
 
     /// <summary>Whether the last <see cref="Create"/> found a surface and built a new mesh.</summary>

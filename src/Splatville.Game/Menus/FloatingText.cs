@@ -13,6 +13,31 @@ public sealed class FloatingText : Behaviour
     public Timer? aliveTimer;
     /// <summary>The hidden world object the label follows; made on creation at the world origin.</summary>
     [NotAuthored] public Transform? anchor;
+    /// <summary>Where a label the game manager shows goes when its span ends, hidden, to be shown again; others are destroyed.</summary>
+    [NotAuthored] public List<FloatingText>? pool;
+
+    /// <summary>Shows a label that ended again, from <paramref name="at"/>, as a fresh one would start.</summary>
+    public void Restart(Vector3 at)
+    {
+        anchor!.GameObject.SetActive(true);
+        anchor.Position = at;
+        aliveTimer?.Reset();
+        text?.CrossFadeColor(Color.White, 0f, ignoreTimeScale: true);
+        GameObject.SetActive(true);
+    }
+
+    void End()
+    {
+        if (pool != null && EngineObject.Exists(anchor))
+        {
+            anchor!.GameObject.SetActive(false);
+            GameObject.SetActive(false);
+            pool.Add(this);
+            return;
+        }
+        Destroy(GameObject);
+        if (EngineObject.Exists(anchor)) Destroy(anchor!.GameObject);
+    }
 
     protected override void Awake()
     {
@@ -27,8 +52,8 @@ public sealed class FloatingText : Behaviour
         if (text != null && aliveTimer != null) text.CrossFadeColor(targetColor, aliveTimer.timeSpan, ignoreTimeScale: false);
         if (aliveTimer == null || aliveTimer.IsReady)
         {
-            Destroy(GameObject);
-            Destroy(anchor!.GameObject);
+            End();
+            return;
         }
         anchor!.Position += new Vector3(0f, floatSpeed * Time.DeltaTime, 0f);
     }

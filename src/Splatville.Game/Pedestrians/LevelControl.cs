@@ -13,5 +13,6 @@ public class LevelControl : Behaviour
     {
         GameManager.Level = this;
         WaypointOverlay.Of(World.Current);
+        GameManager.MakeLabelsAhead();
     }
 }

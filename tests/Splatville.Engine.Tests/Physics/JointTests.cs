@@ -176,6 +176,13 @@ public class JointTests
         scene.Steps(5);
         Assert.Equal(0, recorder.enters);
 
+        // A bone that leaves (a walker through an exit) and comes back is joined, and kept apart, as before.
+        b.GameObject.SetActive(false);
+        scene.Steps(2);
+        b.GameObject.SetActive(true);
+        scene.Steps(5);
+        Assert.Equal(0, recorder.enters);
+
         joint.EnableCollision = true;
         scene.Steps(5);
         Assert.Equal(1, recorder.enters);

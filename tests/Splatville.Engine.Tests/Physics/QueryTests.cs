@@ -68,6 +68,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_ignoring_two_others_keeps_one_pair_while_the_other_is_let_go_and_taken_again()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground().GetComponent<Collider>()!;
+        var first = scene.Box(new Vector3(3f, 2f, 0), name: "first").GetComponent<Collider>()!;
+        var second = scene.Box(new Vector3(-3f, 2f, 0), name: "second").GetComponent<Collider>()!;
+        var box = scene.Box(new Vector3(0, 2f, 0), name: "box");
+        var collider = box.GetComponent<Collider>()!;
+        Engine.Physics.IgnoreCollision(collider, first);
+        Engine.Physics.IgnoreCollision(collider, ground);
+        Engine.Physics.IgnoreCollision(collider, first, false);
+        Engine.Physics.IgnoreCollision(collider, second);
+
+        scene.Seconds(1f);
+
+        Assert.True(box.Position.Y < -1f, $"the box rests at {box.Position.Y}: its pair with the ground was lost");
+        Assert.False(Engine.Physics.GetIgnoreCollision(collider, first));
+        Assert.True(Engine.Physics.GetIgnoreCollision(collider, second));
+    }
+
+    [Fact]
     public void A_ray_reports_the_nearest_hit_and_respects_the_mask_and_the_trigger_choice()
     {
         using var scene = LayeredScene();

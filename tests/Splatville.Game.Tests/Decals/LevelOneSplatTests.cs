@@ -24,7 +24,7 @@ public sealed class LevelOneSplatTests
         play.Script.PressKey(play.Frame, Key.W);
         play.Run(3f);
 
-        var splats = play.GameManager.poopSplatList.Where(s => s!.GameObject.ActiveSelf).ToList();
+        var splats = play.GameManager.poopSplatList.Where(GameManager.IsShown).ToList();
         Assert.True(splats.Count >= 6, $"{splats.Count} splats");
         var onRoad = splats.Where(s => MathF.Abs(s!.Transform.Position.Y) < 0.05f).ToList();
         Assert.NotEmpty(onRoad);

@@ -41,7 +41,7 @@ public sealed class SplatPoolTests
         using var play = Pool(size);
         var pool = play.GameManager.poopSplatList;
         Assert.Equal(size, pool.Count);
-        Assert.All(pool, d => Assert.False(d!.GameObject.ActiveSelf));
+        Assert.All(pool, d => Assert.False(GameManager.IsShown(d)));
         Assert.All(pool, d => Assert.True(d!.GameObject.IsPersistent && d.GameObject.HideInListings));
 
         var used = expected.Select((_, i) => pool.IndexOf(Splat(i * 2f)!.GetComponent<Decal>())).ToArray();
@@ -55,7 +55,7 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
-    public void A_reset_leaves_every_entry_inactive_and_parentless_and_starts_again_at_the_first()
+    public void A_reset_hides_every_entry_parentless_and_undrawn_and_starts_again_at_the_first()
     {
         using var play = Pool(3);
         var car = new GameObject("Car");
@@ -64,7 +64,8 @@ public sealed class SplatPoolTests
         GameManager.Return();
 
         var pool = play.GameManager.poopSplatList;
-        Assert.All(pool, d => Assert.Equal((false, (Transform?)null, true), (d!.GameObject.ActiveSelf, d.Transform.Parent, d.GameObject.IsPersistent)));
+        Assert.All(pool, d => Assert.Equal((false, (Transform?)null, true), (GameManager.IsShown(d), d!.Transform.Parent, d.GameObject.IsPersistent)));
+        Assert.All(pool, d => Assert.False(d!.GetComponent<MeshRenderer>()!.enabled));
         Assert.Equal(0, play.GameManager.currentSplat);
         Assert.Same(pool[0]!.GameObject, Splat(4));
     }

@@ -20,7 +20,7 @@ public sealed class SplatVisitTests
         var manager = EngineObject.FindObjectOfType<GameManager>()!;
         Assert.True(manager.maxPoopSplats > 3, "a street showing only the last three splats looks broken");
         Assert.Equal(manager.maxPoopSplats, manager.poopSplatList.Count);
-        var shown = manager.poopSplatList.Where(s => s!.GameObject.ActiveInHierarchy).ToList();
+        var shown = manager.poopSplatList.Where(GameManager.IsShown).ToList();
         Assert.True(shown.Count >= 6, $"{shown.Count} splats");
         // Each is on the draw list with a mesh cut from the street.
         var drawn = RenderSystem.Of(world.World).Renderers;

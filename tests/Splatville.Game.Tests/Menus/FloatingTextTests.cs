@@ -54,8 +54,39 @@ public sealed class FloatingTextTests
         Assert.InRange(label.anchor!.Position.Y, 2f, 2f + label.floatSpeed * span * 0.5f);
         Assert.True(label.text!.TintColor.A > 0.5f, $"hardly faded yet in slowed time ({label.text.TintColor.A})");
         play.Run(0.2f);
-        Assert.True(label.IsDestroyed);
-        Assert.True(label.anchor.IsDestroyed);
+        Assert.False(label.GameObject.ActiveInHierarchy);
+        Assert.False(label.anchor.GameObject.ActiveInHierarchy);
+
+        // The next score shows the same label again, from its own point, as fresh as a new one.
+        GameManager.AddScore(100, new Vector3(3, 1, 0), "Smack!", 10f);
+        Assert.Same(label, Only());
+        Assert.Equal("Smack!", label.text.text);
+        Assert.Equal(new Vector3(3, 1, 0), label.anchor.Position);
+        Assert.Equal(1f, label.text.TintColor.A);
+        play.Run(span - 0.1f);
+        Assert.True(label.GameObject.ActiveInHierarchy, "the shown-again label lives its whole span");
+    }
+
+    [Fact]
+    public void Labels_made_ahead_for_a_level_are_hidden_until_scores_show_them_and_no_more_are_made()
+    {
+        using var play = World();
+        play.MainCamera(new Vector3(0, 2, 10), new Vector3(0, 0, -1));
+        GameManager.MakeLabelsAhead();
+        var ahead = EngineObject.FindObjectsOfType<FloatingText>(includeInactive: true);
+        Assert.Equal(GameManager.LabelsAhead, ahead.Length);
+        Assert.Empty(EngineObject.FindObjectsOfType<FloatingText>());
+
+        // Scores apart in time and place each get a label of their own, all from those made ahead.
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.AddScore(100, new Vector3(2 * i, 1, 0), "Smack!", 1f);
+            play.Run(0.2f);
+        }
+        var shown = EngineObject.FindObjectsOfType<FloatingText>();
+        Assert.Equal(3, shown.Length);
+        Assert.All(shown, label => Assert.Contains(label, ahead));
+        Assert.Equal(GameManager.LabelsAhead, EngineObject.FindObjectsOfType<FloatingText>(includeInactive: true).Length);
     }
 
     [Fact]

@@ -47,14 +47,22 @@ public class CarriedObjectTests
             Assert.True(MathEx.Angle(hand.Transform.Rotation * turn, bag.Transform.Rotation) < 0.01f);
         }
 
+        // Its body is made with it and carried along kinematic, so letting go in a panic makes no new body.
+        var body = bag.GetComponent<Rigidbody>();
+        Assert.True(body is { IsKinematic: true });
+
         var person = scene.Person("Shopper", new Vector3(5, 0, 5), PersonState.IDLE, p => p.heldObjects.Add(bag));
         person.DropItems();
         Assert.True(tracked.dropped);
         Assert.Empty(person.heldObjects);
-        Assert.NotNull(bag.GetComponent<Rigidbody>());
-        float heightWhenDropped = bag.Transform.Position.Y;
+        Assert.Same(body, bag.GetComponent<Rigidbody>());
+        Assert.False(body!.IsKinematic);
+        var whenDropped = bag.Transform.Position;
         scene.Seconds(0.3f);
-        Assert.True(bag.Transform.Position.Y < heightWhenDropped - 0.2f);
+        Assert.True(bag.Transform.Position.Y < whenDropped.Y - 0.2f);
+        // It falls from rest where the hand let go, not flung on at the swinging hand's speed.
+        Assert.True(Vector2.Distance(new(whenDropped.X, whenDropped.Z), new(bag.Transform.Position.X, bag.Transform.Position.Z)) < 0.02f,
+            $"dropped at {whenDropped}, now at {bag.Transform.Position}");
         Assert.True(Vector3.Distance(hand.Transform.TransformPoint(offset), bag.Transform.Position) > 0.3f);
     }
 

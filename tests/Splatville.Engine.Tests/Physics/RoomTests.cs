@@ -1,0 +1,73 @@
+// Room made ahead in the physics library's containers changes how much they hold, never what happens: a heap that
+// piles up, is swept apart, loses bodies and gains new ones comes out bit for bit as without.
+using System.Numerics;
+
+namespace Splatville.Engine.Tests.Physics;
+
+public class RoomTests
+{
+    sealed class Sweeper : Behaviour
+    {
+        float t;
+        protected internal override void FixedUpdate()
+        {
+            t += 0.02f;
+            GetComponent<Rigidbody>()!.MovePosition(new Vector3(5f * MathF.Sin(t * 2f), 0.3f, 0f));
+        }
+    }
+
+    sealed record Run(List<(Vector3, Quaternion)> Poses, List<List<string>> Logs, bool RoomMade);
+
+    static Run Heap(bool makeRoom)
+    {
+        using var scene = new PhysicsScene();
+        scene.Physics.MakesRoom = makeRoom;
+        scene.Physics.Threading = PhysicsThreading.SingleThreaded;
+        scene.Ground();
+        var bodies = new List<Rigidbody>();
+        var recorders = new List<ContactRecorder>();
+        void Drop(int count, float height, string name)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var at = new Vector3((i % 4) * 0.9f - 1.4f + 0.05f * (i % 3), height + i / 4 * 1.1f, (i / 4 % 4) * 0.9f - 1.4f);
+                var rb = i % 2 == 0 ? scene.Ball(at, 0.45f, name: $"{name} {i}") : scene.Box(at, size: new Vector3(0.8f), name: $"{name} {i}");
+                bodies.Add(rb);
+                if (i % 5 == 0) recorders.Add(rb.GameObject.AddComponent<ContactRecorder>());
+            }
+        }
+        Drop(48, 0.5f, "heap");
+        var plank = scene.Box(new Vector3(0, 0.3f, 0), size: new Vector3(0.4f, 0.6f, 8f), name: "plank");
+        plank.IsKinematic = true;
+        plank.GameObject.AddComponent<Sweeper>();
+        bodies.Add(plank);
+
+        scene.Steps(120);
+        // Some leave (their islands and pairs go back to the pools), then a second load falls onto what is left.
+        for (int i = 0; i < bodies.Count; i += 4)
+            if (bodies[i] != plank) EngineObject.Destroy(bodies[i].GameObject);
+        scene.Steps(1);
+        bodies.RemoveAll(b => b.IsDestroyed);
+        recorders.RemoveAll(r => r.IsDestroyed);
+        Drop(24, 4f, "second");
+        scene.Steps(150);
+
+        return new Run(bodies.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToList(),
+                       recorders.Select(r => r.log.ToList()).ToList(),
+                       scene.Physics.RoomAvailable && scene.Physics.WorldRoomMadeFor > 0);
+    }
+
+    [Fact]
+    public void A_world_with_room_made_ahead_moves_and_reports_exactly_as_one_without()
+    {
+        var without = Heap(makeRoom: false);
+        var with = Heap(makeRoom: true);
+
+        Assert.True(with.RoomMade, "no room was made: this version of the physics library lacks the containers we size");
+        Assert.Equal(without.Poses.Count, with.Poses.Count);
+        for (int i = 0; i < without.Poses.Count; i++)
+            Assert.True(without.Poses[i] == with.Poses[i], $"body {i}: {without.Poses[i]} without room, {with.Poses[i]} with");
+        Assert.Contains(without.Logs, log => log.Contains("enter plank"));
+        Assert.Equal(without.Logs, with.Logs);
+    }
+}
