@@ -42,100 +42,81 @@ public static class Level1Bench
 
     static Result Play(IWindowBackend? window, IRenderBackend? renderer, TextWriter? traceOutput = null)
     {
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentRoot(), AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-        world.SetService(new ApplicationState { PersistentDataPath = data });
         var script = new ScriptedInput();
-        window ??= new HeadlessWindow();
-        using var host = new GameHost(world, window, script, renderer ?? new HeadlessRenderer());
-        try
+        using var run = new LevelRun(0, window, renderer, script);
+        var (world, host) = (run.World, run.Host);
+        GameManager.PoopShootForce = 22;
+        // The chilli makes the burst an explosion into lumps that splat where they land; the milk makes big splats.
+        var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(EngineObject.FindObjectOfType<GameManager>())!;
+        bought.Add("RED CHILLY");
+        bought.Add("FULLCREAM MILK");
+
+        var trace = traceOutput == null ? null : AllocationTrace.Attach(world, "the level 1 run while rolling");
+        var ms = new List<double>();
+        var bytes = new List<long>();
+        var clock = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        void Step(int frames)
         {
-            world.Scenes.LoadNow("Boot");
-            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            // Straight into a run, as the upgrade scene's go button leaves it.
-            GameManager.NewLevel(0);
-            GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(0);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
-            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
-            GameManager.PoopShootForce = 22;
-            // The chilli makes the burst an explosion into lumps that splat where they land; the milk makes big splats.
-            var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
-                .GetValue(EngineObject.FindObjectOfType<GameManager>())!;
-            bought.Add("RED CHILLY");
-            bought.Add("FULLCREAM MILK");
-
-            var trace = traceOutput == null ? null : AllocationTrace.Attach(world, "the level 1 run while rolling");
-            var ms = new List<double>();
-            var bytes = new List<long>();
-            var clock = new Stopwatch();
-            var total = Stopwatch.StartNew();
-            void Step(int frames)
+            for (int i = 0; i < frames; i++)
             {
-                for (int i = 0; i < frames; i++)
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Restart();
-                    host.RunFrame(Frame);
-                    ms.Add(clock.Elapsed.TotalMilliseconds);
-                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-                }
-            }
-
-            script.TapKey(script.Frame, Key.Space, 2);
-            Step(240);
-            // The route: forward, a sweep of the camera to the left while rolling, a right turn, two hops, then on.
-            script.PressKey(script.Frame, Key.W);
-            Step(60);
-            int rollFrom = ms.Count;
-            if (trace != null) { trace.Frames = 120; trace.Start(); }
-            for (int i = 0; i < 60; i++)
-            {
-                script.MouseDelta(script.Frame, new Vector2(-5, 0));
-                Step(1);
-            }
-            Step(60);
-            int rollTo = ms.Count;
-            trace?.Print(traceOutput!);
-            // LEVEL1_SHOT=FILE.png keeps a picture of the drawn run's street, splats and all, as the rolling ends.
-            if (renderer is RaylibRenderer drawing && Environment.GetEnvironmentVariable("LEVEL1_SHOT") is { Length: > 0 } shot)
-                Console.WriteLine(drawing.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
-            script.PressKey(script.Frame, Key.D);
-            Step(45);
-            script.ReleaseKey(script.Frame, Key.D).PressKey(script.Frame, Key.Space);
-            Step(15);
-            script.ReleaseKey(script.Frame, Key.Space);
-            Step(75);
-            script.TapKey(script.Frame, Key.Space, 4);
-            Step(90);
-            script.ReleaseKey(script.Frame, Key.W);
-            Step(60);
-            if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
-            Step(90);
-            int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(GameManager.IsShown);
-            // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
-            var random = new Random(3);
-            var splatTimes = new double[300];
-            var splatBytes = new long[splatTimes.Length];
-            for (int i = 0; i < splatTimes.Length; i++)
-            {
-                bool wall = i % 3 == 2;
-                var point = wall ? new Vector3(-8f, 1f + random.NextSingle() * 3f, -60f + random.NextSingle() * 120f)
-                                 : new Vector3(-8f + random.NextSingle() * 16f, 0f, -60f + random.NextSingle() * 120f);
-                var rotation = Decal.IntoSurface(wall ? Vector3.UnitX : Vector3.UnitY, random.NextSingle() * 360f);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
-                GameManager.CreateDecal(point, rotation, new Vector3(1.1f, 1.1f, 0.1f));
-                splatTimes[i] = clock.Elapsed.TotalMilliseconds * 1000;
-                splatBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                host.RunFrame(Frame);
+                ms.Add(clock.Elapsed.TotalMilliseconds);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             }
-            return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes, splatBytes);
         }
-        finally
+
+        script.TapKey(script.Frame, Key.Space, 2);
+        Step(240);
+        // The route: forward, a sweep of the camera to the left while rolling, a right turn, two hops, then on.
+        script.PressKey(script.Frame, Key.W);
+        Step(60);
+        int rollFrom = ms.Count;
+        if (trace != null) { trace.Frames = 120; trace.Start(); }
+        for (int i = 0; i < 60; i++)
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            script.MouseDelta(script.Frame, new Vector2(-5, 0));
+            Step(1);
         }
+        Step(60);
+        int rollTo = ms.Count;
+        trace?.Print(traceOutput!);
+        // LEVEL1_SHOT=FILE.png keeps a picture of the drawn run's street, splats and all, as the rolling ends.
+        if (renderer is RaylibRenderer drawing && Environment.GetEnvironmentVariable("LEVEL1_SHOT") is { Length: > 0 } shot)
+            Console.WriteLine(drawing.SaveScreenshot(shot) ? $"screenshot: {shot}" : "screenshot failed");
+        script.PressKey(script.Frame, Key.D);
+        Step(45);
+        script.ReleaseKey(script.Frame, Key.D).PressKey(script.Frame, Key.Space);
+        Step(15);
+        script.ReleaseKey(script.Frame, Key.Space);
+        Step(75);
+        script.TapKey(script.Frame, Key.Space, 4);
+        Step(90);
+        script.ReleaseKey(script.Frame, Key.W);
+        Step(60);
+        if (GameManager.Poop is { } poop && !poop.IsDestroyed) poop.health = 0f;
+        Step(90);
+        int splats = EngineObject.FindObjectOfType<GameManager>()!.poopSplatList.Count(GameManager.IsShown);
+        // What one splat costs where the lump goes: road tiles over the slab, pavements, and sideways into the street.
+        var random = new Random(3);
+        var splatTimes = new double[300];
+        var splatBytes = new long[splatTimes.Length];
+        for (int i = 0; i < splatTimes.Length; i++)
+        {
+            bool wall = i % 3 == 2;
+            var point = wall ? new Vector3(-8f, 1f + random.NextSingle() * 3f, -60f + random.NextSingle() * 120f)
+                             : new Vector3(-8f + random.NextSingle() * 16f, 0f, -60f + random.NextSingle() * 120f);
+            var rotation = Decal.IntoSurface(wall ? Vector3.UnitX : Vector3.UnitY, random.NextSingle() * 360f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            GameManager.CreateDecal(point, rotation, new Vector3(1.1f, 1.1f, 0.1f));
+            splatTimes[i] = clock.Elapsed.TotalMilliseconds * 1000;
+            splatBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return new Result(ms.ToArray(), bytes.ToArray(), rollFrom, rollTo, total.Elapsed.TotalSeconds, splats, splatTimes, splatBytes);
     }
 
     internal static void Until(GameHost host, Func<bool> done, float seconds)

@@ -43,53 +43,36 @@ public static class Level2Bench
 
     static (double[] Milliseconds, int People, double Seconds) Play(IWindowBackend? window, IRenderBackend? renderer)
     {
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-        world.SetService(new ApplicationState { PersistentDataPath = data });
         var script = new ScriptedInput();
-        using var host = new GameHost(world, window ?? new HeadlessWindow(), script, renderer ?? new HeadlessRenderer());
-        try
-        {
-            world.Scenes.LoadNow("Boot");
-            Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(1);
-            GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(1);
-            Level1Bench.Until(host, () => world.Scenes.ActiveSceneName == "Level2", 5f);
-            Level1Bench.Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
-            // A lump out on the deck, so people near it have their skeletons on as in play.
-            GameManager.PoopShootForce = 18;
-            script.TapKey(script.Frame, Key.Space, 2);
-            for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
+        using var run = new LevelRun(1, window, renderer, script);
+        var (world, host) = (run.World, run.Host);
+        // A lump out on the deck, so people near it have their skeletons on as in play.
+        GameManager.PoopShootForce = 18;
+        script.TapKey(script.Frame, Key.Space, 2);
+        for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
 
-            int people = EngineObject.FindObjectsOfType<Person2>().Length;
-            if (Environment.GetEnvironmentVariable("LEVEL2_THREADS") is { } threads)
-                PhysicsWorld.Of(world).Threading = threads == "1" ? PhysicsThreading.SingleThreaded : PhysicsThreading.MultiThreaded;
-            if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
-                Console.WriteLine($"bodies {EngineObject.FindObjectsOfType<Rigidbody>().Length}, reduced {GameManager.ReducePersonColliders}");
-            GameManager.Panic = 100f;
-            var ms = new double[PanicFrames];
-            var clock = new Stopwatch();
-            var total = Stopwatch.StartNew();
-            int gcBefore = GC.CollectionCount(0);
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < PanicFrames; i++)
-            {
-                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                clock.Restart();
-                host.RunFrame(Frame);
-                ms[i] = clock.Elapsed.TotalMilliseconds;
-                jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
-            }
-            if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
-                Console.WriteLine($"collections {GC.CollectionCount(0) - gcBefore}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / PanicFrames} B/frame");
-            return (ms, people, total.Elapsed.TotalSeconds);
-        }
-        finally
+        int people = EngineObject.FindObjectsOfType<Person2>().Length;
+        if (Environment.GetEnvironmentVariable("LEVEL2_THREADS") is { } threads)
+            PhysicsWorld.Of(world).Threading = threads == "1" ? PhysicsThreading.SingleThreaded : PhysicsThreading.MultiThreaded;
+        if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
+            Console.WriteLine($"bodies {EngineObject.FindObjectsOfType<Rigidbody>().Length}, reduced {GameManager.ReducePersonColliders}");
+        GameManager.Panic = 100f;
+        var ms = new double[PanicFrames];
+        var clock = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        int gcBefore = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PanicFrames; i++)
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            clock.Restart();
+            host.RunFrame(Frame);
+            ms[i] = clock.Elapsed.TotalMilliseconds;
+            jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
         }
+        if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
+            Console.WriteLine($"collections {GC.CollectionCount(0) - gcBefore}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / PanicFrames} B/frame");
+        return (ms, people, total.Elapsed.TotalSeconds);
     }
 
     /// <summary>"frame:ms" of the slowest frames, with "(JIT n ms)" where the JIT compiled on the game thread in them.</summary>

@@ -42,7 +42,7 @@ public static class Level3Bench
     static (double[] ms, double seconds, int people) Play(IWindowBackend? window, IRenderBackend? renderer)
     {
         var script = new ScriptedInput();
-        using var run = new LevelRun(window, renderer, script);
+        using var run = new LevelRun(2, window, renderer, script);
         var (world, host) = (run.World, run.Host);
         {
             // The lump goes out over the plaza first, as a player's would.
@@ -67,44 +67,6 @@ public static class Level3Bench
         }
     }
 
-    /// <summary>The game booted to the main menu, then level 3 loaded with the launcher ready to fire; its data folder goes with it.</summary>
-    sealed class LevelRun : IDisposable
-    {
-        public readonly World World;
-        public readonly GameHost Host;
-        readonly string data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-
-        /// <param name="intro">Called with the host while the level's intro flight plays, before the level is loaded to play.</param>
-        public LevelRun(IWindowBackend? window, IRenderBackend? renderer, ScriptedInput script, Action<GameHost>? intro = null)
-        {
-            Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-            World = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-            World.SetService(new ApplicationState { PersistentDataPath = data });
-            Host = new GameHost(World, window ?? new HeadlessWindow(), script, renderer ?? new HeadlessRenderer());
-            World.Scenes.LoadNow("Boot");
-            Until(Host, () => World.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(2);
-            if (intro != null)
-            {
-                GameManager.IsPlayingIntro = true;
-                GameManager.LoadLevel(2);
-                Until(Host, () => World.Scenes.ActiveSceneName == "Level3", 5f);
-                intro(Host);
-            }
-            GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(2);
-            Until(Host, () => World.Scenes.ActiveSceneName == "Level3", 5f);
-            Until(Host, () => GameManager.Shooter?.canShoot == true, 10f);
-        }
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            World.Dispose();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
-
     static void Stage(IWindowBackend window, RaylibRenderer renderer, string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
@@ -113,7 +75,7 @@ public static class Level3Bench
             string path = Path.Combine(folder, name + ".png");
             output.WriteLine(renderer.SaveScreenshot(path) ? $"screenshot: {path}" : $"screenshot failed: {path}");
         }
-        using var run = new LevelRun(window, renderer, new ScriptedInput(), intro: introHost =>
+        using var run = new LevelRun(2, window, renderer, new ScriptedInput(), intro: introHost =>
         {
             for (int i = 0; i < 150; i++) introHost.RunFrame(Frame);
             Shot("intro-lake");

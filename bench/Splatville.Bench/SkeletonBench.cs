@@ -18,76 +18,59 @@ public static class SkeletonBench
     {
         output.WriteLine("| level 1, skeleton switched (whole crowd) | times | median µs | max µs | median bytes | max bytes | goal |");
         output.WriteLine("|---|---|---|---|---|---|---|");
-        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
-        using var world = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
-        var data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
-        world.SetService(new ApplicationState { PersistentDataPath = data });
-        using var host = new GameHost(world, new HeadlessWindow(), new ScriptedInput(), new HeadlessRenderer());
-        try
-        {
-            world.Scenes.LoadNow("Boot");
-            Until(host, () => world.Scenes.ActiveSceneName == "StartMenu", 10f);
-            GameManager.NewLevel(0);
-            GameManager.IsPlayingIntro = false;
-            GameManager.LoadLevel(0);
-            Until(host, () => world.Scenes.ActiveSceneName == "Level1", 5f);
-            Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
-            for (int i = 0; i < 30; i++) host.RunFrame(Frame);
-            // From here the bench switches the skeletons, not the pedestrians: they keep what they have (off, far from
-            // the unfired lump) and stop looking.
-            var reduce = typeof(GameManager).GetField("reducePersonColliders", BindingFlags.Instance | BindingFlags.NonPublic)!;
-            reduce.SetValue(EngineObject.FindObjectOfType<GameManager>(), false);
-            var people = EngineObject.FindObjectsOfType<Person2>().Where(p => p.armature != null && !p.armature.ActiveSelf).ToList();
-            var physics = PhysicsWorld.Of(world);
+        using var run = new LevelRun(0, null, null, new ScriptedInput());
+        var (world, host) = (run.World, run.Host);
+        for (int i = 0; i < 30; i++) host.RunFrame(Frame);
+        // From here the bench switches the skeletons, not the pedestrians: they keep what they have (off, far from
+        // the unfired lump) and stop looking.
+        var reduce = typeof(GameManager).GetField("reducePersonColliders", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        reduce.SetValue(EngineObject.FindObjectOfType<GameManager>(), false);
+        var people = EngineObject.FindObjectsOfType<Person2>().Where(p => p.armature != null && !p.armature.ActiveSelf).ToList();
+        var physics = PhysicsWorld.Of(world);
 
-            var firstOn = new List<(double, long)>();
-            var on = new List<(double, long)>();
-            var off = new List<(double, long)>();
-            var clock = new Stopwatch();
-            for (int round = 0; round < Rounds; round++)
-                foreach (var person in people)
-                {
-                    // Whatever else the last frame left waiting (a walker spawned from the alley) is built first.
-                    physics.SyncTransforms();
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Restart();
-                    person.armature!.SetActive(true);
-                    physics.SyncTransforms();
-                    double us = clock.Elapsed.TotalMicroseconds;
-                    (round == 0 ? firstOn : on).Add((us, GC.GetAllocatedBytesForCurrentThread() - before));
-                    host.RunFrame(Frame);
-                    physics.SyncTransforms();
-                    before = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Restart();
-                    person.armature.SetActive(false);
-                    us = clock.Elapsed.TotalMicroseconds;
-                    off.Add((us, GC.GetAllocatedBytesForCurrentThread() - before));
-                    host.RunFrame(Frame);
-                }
-            Row(output, "first switch-on of each person", firstOn, "0 B");
-            Row(output, "later switch-ons", on, "0 B");
-            Row(output, "switch-offs", off, "0 B");
-
-            // A hit on a person whose skeleton is off, in the reduced-collider mode again: the skeleton comes on and falls
-            // as a ragdoll (the person also screams, drops what it carries and sets the timer that switches it off).
-            reduce.SetValue(EngineObject.FindObjectOfType<GameManager>(), true);
-            var hits = new List<(double, long)>();
-            foreach (var person in people.Take(10))
+        var firstOn = new List<(double, long)>();
+        var on = new List<(double, long)>();
+        var off = new List<(double, long)>();
+        var clock = new Stopwatch();
+        for (int round = 0; round < Rounds; round++)
+            foreach (var person in people)
             {
+                // Whatever else the last frame left waiting (a walker spawned from the alley) is built first.
                 physics.SyncTransforms();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
-                person.HitByPoop(false);
+                person.armature!.SetActive(true);
                 physics.SyncTransforms();
-                hits.Add((clock.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
+                double us = clock.Elapsed.TotalMicroseconds;
+                (round == 0 ? firstOn : on).Add((us, GC.GetAllocatedBytesForCurrentThread() - before));
+                host.RunFrame(Frame);
+                physics.SyncTransforms();
+                before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                person.armature.SetActive(false);
+                us = clock.Elapsed.TotalMicroseconds;
+                off.Add((us, GC.GetAllocatedBytesForCurrentThread() - before));
                 host.RunFrame(Frame);
             }
-            Row(output, "hits that switch a skeleton on", hits, "");
-        }
-        finally
+        Row(output, "first switch-on of each person", firstOn, "0 B");
+        Row(output, "later switch-ons", on, "0 B");
+        Row(output, "switch-offs", off, "0 B");
+
+        // A hit on a person whose skeleton is off, in the reduced-collider mode again: the skeleton comes on and falls
+        // as a ragdoll (the person also screams, drops what it carries and sets the timer that switches it off).
+        reduce.SetValue(EngineObject.FindObjectOfType<GameManager>(), true);
+        var hits = new List<(double, long)>();
+        foreach (var person in people.Take(10))
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            physics.SyncTransforms();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            person.HitByPoop(false);
+            physics.SyncTransforms();
+            hits.Add((clock.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
+            host.RunFrame(Frame);
         }
+        Row(output, "hits that switch a skeleton on", hits, "");
     }
 
     static void Row(TextWriter output, string name, List<(double Us, long Bytes)> samples, string goal)

@@ -1,0 +1,46 @@
+// The game booted to the main menu, then a level loaded to play with its launcher ready to fire, in a data folder of
+// its own that goes with it: how the level benches start.
+using Splatville.Engine;
+using Splatville.Game;
+using static Splatville.Bench.Level1Bench;
+
+namespace Splatville.Bench;
+
+sealed class LevelRun : IDisposable
+{
+    public readonly World World;
+    public readonly GameHost Host;
+    readonly string data = Path.Combine(Path.GetTempPath(), "splatville-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <param name="level">The level's index: 0 for the town.</param>
+    /// <param name="intro">Called with the host while the level's intro flight plays, before the level is loaded to play.</param>
+    public LevelRun(int level, IWindowBackend? window, IRenderBackend? renderer, IInputBackend input, Action<GameHost>? intro = null)
+    {
+        Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
+        World = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
+        World.SetService(new ApplicationState { PersistentDataPath = data });
+        Host = new GameHost(World, window ?? new HeadlessWindow(), input, renderer ?? new HeadlessRenderer());
+        World.Scenes.LoadNow("Boot");
+        Until(Host, () => World.Scenes.ActiveSceneName == "StartMenu", 10f);
+        string scene = "Level" + (level + 1);
+        GameManager.NewLevel(level);
+        if (intro != null)
+        {
+            GameManager.IsPlayingIntro = true;
+            GameManager.LoadLevel(level);
+            Until(Host, () => World.Scenes.ActiveSceneName == scene, 5f);
+            intro(Host);
+        }
+        GameManager.IsPlayingIntro = false;
+        GameManager.LoadLevel(level);
+        Until(Host, () => World.Scenes.ActiveSceneName == scene, 5f);
+        Until(Host, () => GameManager.Shooter?.canShoot == true, 10f);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        World.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
