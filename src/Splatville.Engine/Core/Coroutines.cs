@@ -34,7 +34,10 @@ public sealed class WaitUntil : YieldInstruction
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The routine running now, and the ones waiting for a nested routine to finish: most sequences never nest, so
+    // the waiting stack is only made on the first nesting, keeping a start down to this object.
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? callers;
     internal enum Wait { Frame, ScaledUntil, RealUntil, FixedStep, Condition, Other }
     internal Wait wait;
     internal double until;
@@ -45,7 +48,7 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 }
 
@@ -121,9 +124,9 @@ public sealed class CoroutineScheduler
 
     void Advance(Coroutine co)
     {
-        while (co.stack.Count > 0)
+        while (co.top != null)
         {
-            var top = co.stack.Peek();
+            var top = co.top;
             bool moved;
             try
             {
@@ -138,7 +141,7 @@ public sealed class CoroutineScheduler
             if (co.IsDone) return; // stopped from inside itself
             if (!moved)
             {
-                co.stack.Pop();
+                co.top = co.callers is { Count: > 0 } callers ? callers.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -158,7 +161,9 @@ public sealed class CoroutineScheduler
                     if (other.IsDone) continue;
                     co.wait = Coroutine.Wait.Other; co.waitingFor = other; return;
                 case IEnumerator nested:
-                    co.stack.Push(nested); continue;
+                    (co.callers ??= new Stack<IEnumerator>()).Push(top);
+                    co.top = nested;
+                    continue;
                 default:
                     co.wait = Coroutine.Wait.Frame; return;
             }

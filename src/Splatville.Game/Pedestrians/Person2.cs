@@ -303,11 +303,16 @@ public class Person2 : Behaviour
         skinnedRenderer.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", cell + new Vector2(SmearedFaceOffset, 0f));
         for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) skinnedRenderer.GetMaterial(slot)?.SetInt("_isPoop", 1);
         // The body is one part per bone: every other part of this pedestrian is smeared with it.
-        foreach (var part in GetComponentsInChildren<SkinnedMeshRenderer>(true))
+        var parts = smearParts;
+        parts.Clear();
+        GameObject.GetComponentsInChildren(parts, true);
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (part == skinnedRenderer) continue;
             for (int slot = 0; slot < part.MaterialCount; slot++) part.GetMaterial(slot)?.SetInt("_isPoop", 1);
         }
+        parts.Clear();
     }
 
     public void CheckSecrets()
@@ -338,9 +343,13 @@ public class Person2 : Behaviour
         heldObjects.Clear();
     }
 
+    // Someone down is hit again and again in a panic: the parts list and the wait are kept rather than made per hit.
+    readonly List<SkinnedMeshRenderer> smearParts = new();
+    static readonly WaitForSeconds RagdollLinger = new(3f);
+
     IEnumerator StopRagDoll()
     {
-        yield return new WaitForSeconds(3f);
+        yield return RagdollLinger;
         armature?.SetActive(false);
     }
 }

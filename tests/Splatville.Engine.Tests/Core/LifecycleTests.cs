@@ -198,6 +198,22 @@ public sealed class TimedSequenceTests : IDisposable
         public IEnumerator WaitScaled(float s) { yield return new WaitForSeconds(s); done = true; }
         public IEnumerator WaitReal(float s) { yield return new WaitForSecondsRealtime(s); done = true; }
         public IEnumerator CountSteps(int n) { for (int i = 0; i < n; i++) { yield return WaitForFixedUpdate.Instance; stepsSeen++; } done = true; }
+        public readonly List<string> log = new();
+        public IEnumerator Outer() { log.Add("outer in"); yield return Middle(); log.Add("outer out " + Time.FrameCount); done = true; }
+        IEnumerator Middle() { log.Add("middle in"); yield return Inner(); yield return Inner(); log.Add("middle out"); }
+        IEnumerator Inner() { log.Add("inner " + Time.FrameCount); yield return null; }
+    }
+
+    [Fact]
+    public void Nested_sequences_run_inside_out_and_each_caller_resumes_where_it_waited()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        var co = w.StartCoroutine(w.Outer());
+        for (int i = 0; i < 5 && !w.done; i++) world.RunFrame(1 / 60f);
+        Assert.True(co.IsDone);
+        // The start runs up to the first wait; the frame's sequence pass (still frame 0) ends the first inner routine
+        // and starts the second at once, and the next pass unwinds both callers together.
+        Assert.Equal(new[] { "outer in", "middle in", "inner 0", "inner 0", "middle out", "outer out 1" }, w.log);
     }
 
     [Fact]
