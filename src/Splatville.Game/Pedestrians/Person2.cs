@@ -291,7 +291,7 @@ public class Person2 : Behaviour
         if (dirty) Smear();
         Enabled = false;
         if (agent != null) agent.Enabled = false;
-        if (GameManager.ReducePersonColliders && !isSwimming && stopRagdoll) StartCoroutine(StopRagDoll());
+        if (GameManager.ReducePersonColliders && !isSwimming && stopRagdoll) StopRagDollLater();
         dj?.SkipMusic();
     }
 
@@ -343,13 +343,34 @@ public class Person2 : Behaviour
         heldObjects.Clear();
     }
 
-    // Someone down is hit again and again in a panic: the parts list and the wait are kept rather than made per hit.
+    // Someone down is hit again and again in a panic (cars shove the body along): the parts list is kept, and one
+    // sequence per person puts the skeleton to sleep 3 s after each hit rather than a new sequence per hit.
+    const double RagDollLinger = 3.0;
     readonly List<SkinnedMeshRenderer> smearParts = new();
-    static readonly WaitForSeconds RagdollLinger = new(3f);
+    readonly Queue<double> ragDollStops = new(4);
+    Coroutine? ragDollStopper;
 
-    IEnumerator StopRagDoll()
+    void StopRagDollLater()
     {
-        yield return RagdollLinger;
-        armature?.SetActive(false);
+        // A sequence stopped with its object (a walker gone through an exit) takes its pending stops with it.
+        bool running = ragDollStopper is { IsDone: false };
+        if (!running) ragDollStops.Clear();
+        ragDollStops.Enqueue(World.Current.TimeState.Time + RagDollLinger);
+        if (!running) ragDollStopper = StartCoroutine(StopRagDolls());
+        if (ragDollStopper.IsDone) ragDollStops.Clear();
+    }
+
+    IEnumerator StopRagDolls()
+    {
+        var time = World.Current.TimeState;
+        while (ragDollStops.Count > 0)
+        {
+            yield return null;
+            while (ragDollStops.Count > 0 && time.Time >= ragDollStops.Peek() - 1e-9)
+            {
+                ragDollStops.Dequeue();
+                armature?.SetActive(false);
+            }
+        }
     }
 }

@@ -243,6 +243,39 @@ public class PersonTests
     }
 
     [Fact]
+    public void With_reduced_colliders_every_hit_puts_the_skeleton_to_sleep_three_seconds_after_it_however_they_overlap()
+    {
+        using var scene = new PedestrianScene(reduceColliders: true);
+        scene.Waypoint("WP", new Vector3(5, 0, 0));
+        var person = scene.Person("Target", new Vector3(0, 0, 0), PersonState.IDLE);
+        scene.Poop(new Vector3(30, 1, 0));
+        scene.Steps(2);
+
+        person.HitByPoop(true);
+        scene.Seconds(1.5f);
+        person.HitByPoop(false);
+        scene.Seconds(1.6f);
+        Assert.False(person.armature!.ActiveSelf);   // the first hit's three seconds are up
+        person.HitByPoop(false);
+        scene.Seconds(1.5f);
+        Assert.False(person.armature.ActiveSelf);    // the second hit's are up too, whatever came after it
+        scene.Seconds(1.6f);                         // and the third's
+        person.HitByPoop(false);
+        scene.Seconds(2.8f);
+        Assert.True(person.armature.ActiveSelf);
+        scene.Seconds(0.3f);
+        Assert.False(person.armature.ActiveSelf);
+
+        // Gone through an exit and back: the stops pending when it left are dropped with its sequences.
+        person.HitByPoop(false);
+        person.GameObject.SetActive(false);
+        person.GameObject.SetActive(true);
+        person.armature.SetActive(true);
+        scene.Seconds(3.5f);
+        Assert.True(person.armature.ActiveSelf);
+    }
+
+    [Fact]
     public void With_reduced_colliders_a_far_pedestrian_still_animates_while_its_skeleton_is_off()
     {
         using var scene = new PedestrianScene(reduceColliders: true);
