@@ -357,7 +357,7 @@ public class Person2 : Behaviour
         if (!running) ragDollStops.Clear();
         ragDollStops.Enqueue(World.Current.TimeState.Time + RagDollLinger);
         if (!running) ragDollStopper = StartCoroutine(StopRagDolls());
-        if (ragDollStopper.IsDone) ragDollStops.Clear();
+        if (ragDollStopper is not { IsDone: false }) ragDollStops.Clear();
     }
 
     IEnumerator StopRagDolls()
