@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld
         Debug.LogWarning($"Physics: cannot make room ahead in this version of Jitter ({e.GetType().Name}); play allocates as bodies touch.");
     }
 
+    /// <summary>How many touching pairs a body's set holds before it grows.</summary>
+    internal static int ContactRoomOf(JBody b) => ContactsOf(b).EnsureCapacity(0);
+
     static void MakeBodyRoom(JBody b)
     {
         ContactsOf(b).EnsureCapacity(ContactsPerBody);
