@@ -93,9 +93,10 @@ public static class PanicBench
             var clock = new Stopwatch();
             var total = Stopwatch.StartNew();
             int bodies = 0;
+            long everyThread = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
-                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); }
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
@@ -105,6 +106,8 @@ public static class PanicBench
                 if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
                 if (trace != null) { var physics = PhysicsWorld.Of(world); trace.Peak("contact pairs", physics.ContactPairCount); trace.Peak("trigger pairs", physics.TriggerPairCount); }
             }
+            if (trace != null)
+                output.WriteLine($"all threads allocated {GC.GetTotalAllocatedBytes(true) - everyThread} B over the measured frames, this thread {bytes[FirstSecond..].Sum()} B (the rest: the physics workers, the runtime)");
             trace?.Print(output);
             census?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
