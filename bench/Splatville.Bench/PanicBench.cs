@@ -81,34 +81,54 @@ public static class PanicBench
             // The lump goes out first, so the reduced mode has someone to switch skeletons on for.
             GameManager.PoopShootForce = Levels[level].ShootForce;
             var trace = renderer == null ? AllocationTrace.Attach(world, $"{Levels[level].Scene}, reduced colliders {(reduced ? "on" : "off")}") : null;
+            if (trace != null) SplitSolverPhases(world);
             script.TapKey(script.Frame, Key.Space, 2);
             for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
 
             int people = EngineObject.FindObjectsOfType<Person2>().Length;
             GameManager.Panic = 100f;
+            var census = trace != null && Environment.GetEnvironmentVariable("ALLOC_CENSUS") == "1" ? new CapacityCensus() : null;
             var ms = new double[PanicFrames];
             var bytes = new long[PanicFrames];
             var clock = new Stopwatch();
             var total = Stopwatch.StartNew();
             int bodies = 0;
+            long everyThread = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
-                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); }
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
                 ms[i] = clock.Elapsed.TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                census?.Look(PhysicsWorld.Of(world), i > FirstSecond);
                 if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
                 if (trace != null) { var physics = PhysicsWorld.Of(world); trace.Peak("contact pairs", physics.ContactPairCount); trace.Peak("trigger pairs", physics.TriggerPairCount); }
             }
+            if (trace != null)
+                output.WriteLine($"all threads allocated {GC.GetTotalAllocatedBytes(true) - everyThread} B over the measured frames, this thread {bytes[FirstSecond..].Sum()} B (the rest: the physics workers, the runtime)");
             trace?.Print(output);
+            census?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Tallies the solver's allocations by the stretch of its step they fell in, between the library's own events.</summary>
+    static void SplitSolverPhases(World world)
+    {
+        var jitter = PhysicsWorld.Of(world).Jitter;
+        long mark = 0;
+        jitter.PreStep += _ => mark = world.ProbeMark();
+        jitter.PreSubStep += _ => mark = world.Probed("solver: contacts found, islands", mark);
+        jitter.PostSubStep += _ => mark = world.Probed("solver: substep", mark);
+        jitter.PostStep += _ => world.Probed("solver: after the substeps", mark);
+        jitter.IslandActivated += _ => mark = world.Probed("solver: up to an island woken", mark);
+        jitter.IslandDeactivated += _ => mark = world.Probed("solver: up to an island put to sleep", mark);
     }
 
     // Events allocate: a walker spawned from the alley (about 15 kB over two frames), a skeleton switched on as the lump

@@ -84,12 +84,32 @@ public sealed partial class PhysicsWorld
                 WorldRoomMadeFor = count;
             }
         }
-        catch (Exception e) when (e is MissingFieldException or MissingMethodException or InvalidCastException or TargetInvocationException or NullReferenceException)
-        {
-            RoomAvailable = false;
-            Debug.LogWarning($"Physics: cannot make room ahead in this version of Jitter ({e.GetType().Name}); play allocates as bodies touch.");
-        }
+        catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
     }
+
+    /// <summary>
+    /// Room for a body being parked that never had any: one parked before its first step (a pedestrian's skeleton,
+    /// switched off as it is made) is never among the bodies the step gives room to, and came back to grow its sets at
+    /// each first touch. Given here, as the person is made, switching the skeleton on in play costs nothing for it.
+    /// </summary>
+    void MakeParkedBodyRoom(JBody b)
+    {
+        if (!MakesRoom || !RoomAvailable || b.RigidBodyId <= roomedUpTo) return;
+        try { MakeBodyRoom(b); }
+        catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
+    }
+
+    static bool IsMissingRoom(Exception e) =>
+        e is MissingFieldException or MissingMethodException or InvalidCastException or TargetInvocationException or NullReferenceException;
+
+    void RoomLost(Exception e)
+    {
+        RoomAvailable = false;
+        Debug.LogWarning($"Physics: cannot make room ahead in this version of Jitter ({e.GetType().Name}); play allocates as bodies touch.");
+    }
+
+    /// <summary>How many touching pairs a body's set holds before it grows.</summary>
+    internal static int ContactRoomOf(JBody b) => ContactsOf(b).EnsureCapacity(0);
 
     static void MakeBodyRoom(JBody b)
     {

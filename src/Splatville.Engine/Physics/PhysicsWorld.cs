@@ -376,6 +376,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            MakeParkedBodyRoom(b);
             rb.parkedBody = b;
         }
         else

@@ -70,4 +70,23 @@ public class RoomTests
         Assert.Contains(without.Logs, log => log.Contains("enter plank"));
         Assert.Equal(without.Logs, with.Logs);
     }
+
+    [Fact]
+    public void A_body_switched_off_before_its_first_step_comes_back_with_room_for_its_contacts()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Steps(1);
+        // Switched off as it is made, as a pedestrian's skeleton is; a body made after it takes the room-making past it.
+        var early = scene.Ball(new Vector3(0f, 0.45f, 0f), 0.45f, name: "switched off");
+        early.GameObject.SetActive(false);
+        scene.Ball(new Vector3(3f, 0.45f, 0f), 0.45f, name: "later");
+        scene.Steps(2);
+
+        early.GameObject.SetActive(true);
+        scene.Steps(2);
+
+        Assert.True(PhysicsWorld.ContactRoomOf(early.body!) >= PhysicsWorld.ContactsPerBody,
+                    $"room for {PhysicsWorld.ContactRoomOf(early.body!)} touching pairs");
+    }
 }
