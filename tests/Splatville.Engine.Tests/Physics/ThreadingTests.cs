@@ -91,15 +91,16 @@ public class ThreadingTests
     }
 
     [Fact]
-    public void Two_worlds_stepping_on_the_workers_at_once_each_come_out_as_they_would_alone()
+    public async Task Two_worlds_stepping_on_the_workers_at_once_each_come_out_as_they_would_alone()
     {
         var alone = PosesAfterSteps(PhysicsThreading.SingleThreaded, 60);
 
         var side = new Task<List<(Vector3, Quaternion)>>[3];
         for (int i = 0; i < side.Length; i++)
             side[i] = Task.Factory.StartNew(() => PosesAfterSteps(PhysicsThreading.MultiThreaded, 60), TaskCreationOptions.LongRunning);
-        Assert.True(Task.WaitAll(side, TimeSpan.FromMinutes(2)), "the worlds did not finish: the shared workers deadlocked");
+        var all = Task.WhenAll(side);
+        Assert.True(await Task.WhenAny(all, Task.Delay(TimeSpan.FromMinutes(2))) == all, "the worlds did not finish: the shared workers deadlocked");
 
-        foreach (var task in side) Assert.Equal(alone, task.Result);
+        foreach (var poses in await all) Assert.Equal(alone, poses);
     }
 }

@@ -72,7 +72,7 @@ public sealed class PersonTemplateTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void A_walker_that_is_hit_collapses_and_settles_in_about_two_seconds_with_no_knee_or_elbow_bent_the_wrong_way(string template, PersonType type, float height)
+    public void A_walker_that_is_hit_collapses_and_settles_in_about_two_seconds_with_no_knee_or_elbow_bent_the_wrong_way(string template, PersonType type, float _)
     {
         // One known fall per body, whatever earlier tests left in this thread's random source.
         GameRandom.Seed(1);
