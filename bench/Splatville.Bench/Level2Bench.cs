@@ -56,23 +56,13 @@ public static class Level2Bench
             PhysicsWorld.Of(world).Threading = threads == "1" ? PhysicsThreading.SingleThreaded : PhysicsThreading.MultiThreaded;
         if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
             Console.WriteLine($"bodies {EngineObject.FindObjectsOfType<Rigidbody>().Length}, reduced {GameManager.ReducePersonColliders}");
-        GameManager.Panic = 100f;
-        var ms = new double[PanicFrames];
-        var clock = new Stopwatch();
-        var total = Stopwatch.StartNew();
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < PanicFrames; i++)
-        {
-            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            clock.Restart();
-            host.RunFrame(Frame);
-            ms[i] = clock.Elapsed.TotalMilliseconds;
-            jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
-        }
+        var (ms, jit, seconds) = run.TimePanic(PanicFrames, Frame);
+        jit.CopyTo(jitMilliseconds, 0);
         if (Environment.GetEnvironmentVariable("LEVEL2_SPIKES") == "1")
             Console.WriteLine($"collections {GC.CollectionCount(0) - gcBefore}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / PanicFrames} B/frame");
-        return (ms, people, total.Elapsed.TotalSeconds);
+        return (ms, people, seconds);
     }
 
     /// <summary>"frame:ms" of the slowest frames, with "(JIT n ms)" where the JIT compiled on the game thread in them.</summary>

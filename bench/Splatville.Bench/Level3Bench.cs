@@ -43,28 +43,16 @@ public static class Level3Bench
     {
         var script = new ScriptedInput();
         using var run = new LevelRun(2, window, renderer, script);
-        var (world, host) = (run.World, run.Host);
-        {
-            // The lump goes out over the plaza first, as a player's would.
-            GameManager.PoopShootForce = 22;
-            script.TapKey(script.Frame, Key.Space, 2);
-            for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
+        var host = run.Host;
+        // The lump goes out over the plaza first, as a player's would.
+        GameManager.PoopShootForce = 22;
+        script.TapKey(script.Frame, Key.Space, 2);
+        for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
 
-            int people = EngineObject.FindObjectsOfType<Person2>().Length;
-            GameManager.Panic = 100f;
-            var ms = new double[PanicFrames];
-            var clock = new Stopwatch();
-            var total = Stopwatch.StartNew();
-            for (int i = 0; i < PanicFrames; i++)
-            {
-                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                clock.Restart();
-                host.RunFrame(Frame);
-                ms[i] = clock.Elapsed.TotalMilliseconds;
-                jitMilliseconds[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
-            }
-            return (ms, total.Elapsed.TotalSeconds, people);
-        }
+        int people = EngineObject.FindObjectsOfType<Person2>().Length;
+        var (ms, jit, seconds) = run.TimePanic(PanicFrames, Frame);
+        jit.CopyTo(jitMilliseconds, 0);
+        return (ms, seconds, people);
     }
 
     static void Stage(IWindowBackend window, RaylibRenderer renderer, string folder, TextWriter output)

@@ -1,5 +1,6 @@
 // The game booted to the main menu, then a level loaded to play with its launcher ready to fire, in a data folder of
 // its own that goes with it: how the level benches start.
+using System.Diagnostics;
 using Splatville.Engine;
 using Splatville.Game;
 using static Splatville.Bench.Level1Bench;
@@ -35,6 +36,28 @@ sealed class LevelRun : IDisposable
         GameManager.LoadLevel(level);
         Until(Host, () => World.Scenes.ActiveSceneName == scene, 5f);
         Until(Host, () => GameManager.Shooter?.canShoot == true, 10f);
+    }
+
+    /// <summary>
+    /// Raises the panic meter to full and times that many frames: each frame's milliseconds and the milliseconds the
+    /// JIT compiled on this thread within it, and the seconds the whole took.
+    /// </summary>
+    public (double[] Ms, double[] JitMs, double Seconds) TimePanic(int frames, float frameTime)
+    {
+        GameManager.Panic = 100f;
+        var ms = new double[frames];
+        var jitMs = new double[frames];
+        var clock = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            clock.Restart();
+            Host.RunFrame(frameTime);
+            ms[i] = clock.Elapsed.TotalMilliseconds;
+            jitMs[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
+        }
+        return (ms, jitMs, total.Elapsed.TotalSeconds);
     }
 
     public void Dispose()
