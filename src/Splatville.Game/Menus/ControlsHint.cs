@@ -1,6 +1,6 @@
 // The card that tells a new player how to steer once the lump is out: roll, jump, look and, with the chilli eaten,
-// explode, each with the key it is bound to now. A row fades once its control has been used, and the card fades a
-// while after the launch. It comes back on the next launches only with the rows still unused, and stops coming
+// explode, each with the key it is bound to now. A row fades once its control has been used, the rows under it slide
+// up and the card shrinks to what is left, and the card fades a while after the launch. It comes back on the next launches only with the rows still unused, and stops coming
 // once every control has been used or after the first few launches. What has been used is kept in the preferences.
 using Splatville.Engine;
 
@@ -31,11 +31,18 @@ public sealed class ControlsHint : Behaviour
     float lookSoFar;
     int learned;
     readonly float[] rowAlpha = new float[Enum.GetValues<HintControl>().Length];
+    RectTransform?[] rowPlaces = Array.Empty<RectTransform?>();
 
     protected override void Awake()
     {
         if (card != null) card.alpha = 0f;
-        foreach (var row in rows) if (row != null) row.GameObject.SetActive(false);
+        rowPlaces = new RectTransform?[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i] == null) continue;
+            rowPlaces[i] = rows[i].GetComponent<RectTransform>();
+            rows[i].GameObject.SetActive(false);
+        }
     }
 
     protected override void Update()
@@ -64,6 +71,7 @@ public sealed class ControlsHint : Behaviour
             if (row.group != null) row.group.alpha = rowAlpha[bit];
             if (rowAlpha[bit] > 0f) anyLeft = true;
         }
+        Relayout(MathF.Max(rowHeight, 1f) * dt / fadeSeconds);
         bool fadeCard = shownFor >= showSeconds || !anyLeft;
         if (card != null) card.alpha = MathEx.MoveTowards(card.alpha, fadeCard ? 0f : 1f, dt / fadeSeconds);
         if (fadeCard && (card == null || card.alpha <= 0f)) showing = false;
@@ -80,24 +88,46 @@ public sealed class ControlsHint : Behaviour
         if (GameManager.UseMobileControls || Application.IsMobilePlatform || launches >= maxLaunches) return;
 
         int visible = 0;
-        foreach (var row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             if (row == null) continue;
             bool wanted = Applies(row.control) && !IsLearned(row.control);
             row.GameObject.SetActive(wanted);
             if (!wanted) continue;
-            if (row.GetComponent<RectTransform>() is { } place) place.anchoredPosition = new(place.anchoredPosition.X, -padding - visible * rowHeight);
+            if (rowPlaces[i] is { } place) place.anchoredPosition = new(place.anchoredPosition.X, RowY(visible));
             rowAlpha[(int)row.control] = 1f;
             if (row.group != null) row.group.alpha = 1f;
             row.ShowKeys(InputSystem.Current);
             visible++;
         }
         if (visible == 0) return;
-        if (cardRect != null) cardRect.sizeDelta = new(cardRect.sizeDelta.X, padding * 2f + visible * rowHeight);
+        if (cardRect != null) cardRect.sizeDelta = new(cardRect.sizeDelta.X, CardHeight(visible));
         showing = true;
         shownFor = 0f;
         PlayerPrefs.SetInt(LaunchesKey, launches + 1);
         PlayerPrefs.Save();
+    }
+
+    float RowY(int slot) => -padding - slot * rowHeight;
+    float CardHeight(int slots) => padding * 2f + slots * rowHeight;
+
+    /// <summary>Slides the rows still showing up into the room a faded row left, and the card's foot after them.</summary>
+    void Relayout(float maxMove)
+    {
+        int slot = 0;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row == null || !row.GameObject.ActiveSelf) continue;
+            int bit = (int)row.control;
+            if (rowAlpha[bit] <= 0f && IsLearned(row.control)) continue;
+            if (rowPlaces[i] is { } place)
+                place.anchoredPosition = new(place.anchoredPosition.X, MathEx.MoveTowards(place.anchoredPosition.Y, RowY(slot), maxMove));
+            slot++;
+        }
+        if (cardRect != null && slot > 0)
+            cardRect.sizeDelta = new(cardRect.sizeDelta.X, MathEx.MoveTowards(cardRect.sizeDelta.Y, CardHeight(slot), maxMove));
     }
 
     void Hide()

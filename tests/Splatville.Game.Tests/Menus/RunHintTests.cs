@@ -71,6 +71,11 @@ public class RunHintTests
         Assert.Equal(0f, Alpha(game, "Steering Row 2"));
         Assert.Equal(1f, Alpha(game, "Steering Row 3"));
         Assert.True(Alpha(game, "Steering Hint") > 0.9f);
+        // The row left slides up to the top and the card shrinks around it, rather than a mostly empty card.
+        game.Seconds(1.2f);
+        var hint = game.Get<ControlsHint>("Steering Hint");
+        Assert.Equal(-hint.padding, game.Get<RectTransform>("Steering Row 3").anchoredPosition.Y, 3);
+        Assert.Equal(hint.padding * 2f + hint.rowHeight, hint.cardRect!.sizeDelta.Y, 3);
 
         for (int i = 0; i < 10; i++) game.Input.MouseDelta(game.Input.Frame + i, new Vector2(8, 0));
         game.Seconds(1.2f);
