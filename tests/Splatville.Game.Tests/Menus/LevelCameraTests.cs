@@ -126,13 +126,17 @@ public sealed class LevelCameraTests
         Assert.True(play.GameManager.powerPanelAnimator.IsTriggerSet("FadeIn"));
     }
 
-    [Fact]
-    public void Space_ends_the_sweep_at_once_and_arms_the_launcher_as_its_end_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Space_or_the_touch_jump_button_ends_the_sweep_at_once_and_arms_the_launcher_as_its_end_does(bool touch)
     {
         using var play = WithFadeInTrigger();
         var (edge, shooter) = Edge();
+        GameManager.Shooter = shooter;
         play.Run(0.5f);
-        play.Script.TapKey(play.Frame, Key.Space);
+        if (touch) GameManager.Jump();
+        else play.Script.TapKey(play.Frame, Key.Space);
         play.Step();
         Assert.True(shooter.canShoot);
         Assert.True(play.GameManager.powerPanelAnimator.IsTriggerSet("FadeIn"));
