@@ -19,7 +19,8 @@ public static class Game
         return world;
     }
 
-    public static void Wire(GameHost host, CommandLine cmd)
+    /// <param name="sound">The device to play through; by default one of the world's own is opened.</param>
+    public static void Wire(GameHost host, CommandLine cmd, IAudioBackend? sound = null)
     {
         var world = host.World;
         // The game's code is compiled in the background once the first frame is up, while the player looks at the menu,
@@ -34,7 +35,7 @@ public static class Game
         Splatville.Game.VersionLabel.ShowInMainMenu(world);
         if (!cmd.Headless)
         {
-            AudioSystem.Of(world).Backend = new RaylibAudio();
+            AudioSystem.Of(world).Backend = sound ?? new RaylibAudio();
             Splatville.Game.ImpactFeel.Enable(world);
         }
         if (cmd.Development) NavigationOverlay.Of(world).ToggleKey = Key.N;

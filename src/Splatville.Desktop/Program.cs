@@ -129,7 +129,7 @@ namespace Splatville.Desktop
                 if (wanted == null) return;
                 var r = wanted;
                 wanted = null;
-                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r, sandbox => Game.Wire(sandbox, cmd));
+                ReplayViewer.PlayFromGame(host, input, renderer, contentRoot, r, (sandbox, sound) => Game.Wire(sandbox, cmd, sound));
             };
             string scene = cmd.Scene ?? (world.Scenes.BuildList.Count > 0 ? world.Scenes.BuildList[0] : "");
             if (!world.Scenes.BuildList.Contains(scene))

@@ -82,7 +82,7 @@ static class ReplayViewer
     /// carries on where it was.
     /// </summary>
     public static void PlayFromGame(GameHost live, IInputBackend realInput, IRenderBackend? renderer, string contentRoot,
-        InputRecording recording, Action<GameHost> wire)
+        InputRecording recording, Action<GameHost, IAudioBackend> wire)
     {
         // What the live game keeps between frames outside its world: a replay sets them to the run's and they come back.
         ulong random = GameRandom.State;
@@ -103,9 +103,13 @@ static class ReplayViewer
         var input = new Input(realInput, playback);
         // Not disposed: the window and the renderer stay the live game's.
         var host = new GameHost(sandbox, window, input, renderer);
+        // The replay sounds through the live game's device, which stays open; the live game's own sounds hold still
+        // meanwhile and go on after.
+        var liveAudio = AudioSystem.Of(live.World);
+        liveAudio.HoldAll(true);
         try
         {
-            wire(host);
+            wire(host, new BorrowedAudio(liveAudio.Backend));
             ReplaySandbox.Prepare(sandbox, recording);
             Run(host, playback, input, renderer, null, dataFolder, startSlow: true);
         }
@@ -123,6 +127,7 @@ static class ReplayViewer
             sandbox.SetService<IInputBackend>(null!);
             sandbox.Dispose();
             live.World.MakeCurrent();
+            liveAudio.HoldAll(false);
             GameRandom.State = random;
             CameraArm.InvertCamera = invert;
             ImpactFeel.ShakeSetting = shake;

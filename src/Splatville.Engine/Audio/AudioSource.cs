@@ -231,6 +231,11 @@ public sealed class AudioSource : Behaviour
         return resolvedGroup;
     }
 
+    internal void Hold(AudioSystem s, bool held)
+    {
+        if (!paused) SetPaused(s, held);
+    }
+
     void SetPaused(AudioSystem s, bool value)
     {
         if (mainVoice != 0) s.Backend.PauseVoice(mainVoice, value);

@@ -118,6 +118,15 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>
+    /// Holds every voice of this world still (or lets them go on) without touching what the sources themselves are set
+    /// to: for while another world borrows the device and this one is not updated.
+    /// </summary>
+    public void HoldAll(bool held)
+    {
+        for (int i = 0; i < playing.Count; i++) playing[i].Hold(this, held);
+    }
+
     public void Dispose()
     {
         world.PreRender -= Update;
