@@ -12,6 +12,13 @@ public sealed partial class GameManager
     /// <summary>Says briefly that a screenshot was written (or why not).</summary>
     public Text? screenshotNote;
     float screenshotNoteLeft;
+    bool isReplaying;
+
+    /// <summary>
+    /// True in a world that replays a recorded run: the run's own screenshot presses are not taken again there (the
+    /// replay viewer has its own screenshot key, read from the viewer's keyboard).
+    /// </summary>
+    public static bool IsReplaying { get => Instance.isReplaying; set => Instance.isReplaying = value; }
 
     void UpdateScreenshots()
     {
@@ -20,7 +27,7 @@ public sealed partial class GameManager
             screenshotNoteLeft -= Time.UnscaledDeltaTime;
             if (screenshotNoteLeft <= 0f) screenshotNote?.GameObject.SetActive(false);
         }
-        if (!Input.GetKeyDown(Key.F12)) return;
+        if (isReplaying || !Input.GetKeyDown(Key.F12)) return;
         ShowScreenshotNote(TakeScreenshot(out var name) ? "Screenshot saved: Screenshots/" + name : "No screenshot: nothing has been drawn yet.");
     }
 

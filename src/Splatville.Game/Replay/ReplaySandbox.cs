@@ -19,6 +19,7 @@ public static class ReplaySandbox
         save.achievementList.AddRange(h.CompletedObjectives);
         GameManager.ApplySimulationOptions(h.Options);
         GameManager.IsPlayingIntro = false;
+        GameManager.IsReplaying = true;
         // A replay is watched, not steered: the steering card a new player gets has no place over it.
         PlayerPrefs.SetInt(ControlsHint.LaunchesKey, int.MaxValue);
         GameRandom.Seed(h.Seed);
