@@ -576,13 +576,22 @@ public sealed partial class World : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();
-        foreach (var o in objects)
-        {
-            if (o.IsDestroyed || o.dormant || (!includeInactive && !o.activeInHierarchy)) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) list.Add(t);
-        }
+        FindObjectsOfType(includeInactive, list);
         return list.ToArray();
+    }
+
+    /// <summary>The same search into the caller's list (emptied first): asked every so often, it allocates nothing.</summary>
+    public void FindObjectsOfType<T>(bool includeInactive, List<T> results) where T : Component
+    {
+        results.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || o.dormant || (!includeInactive && !o.activeInHierarchy)) continue;
+            var components = o.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && !t.IsDestroyed && (includeInactive || t is not Behaviour b || b.Enabled)) results.Add(t);
+        }
     }
 
     public GameObject? FindByName(string name)
