@@ -19,7 +19,9 @@ public sealed class ImpactSounds
     const int Voices = 24;
 
     readonly AudioSource?[] voices = new AudioSource?[Voices];
-    readonly Dictionary<EngineObject, float> lastPlayed = new(256, ReferenceEqualityComparer.Instance);
+    const int Remembered = 4096;
+    // Sized for all it may hold before it is emptied, so a crowd's first hits do not grow it in play.
+    readonly Dictionary<EngineObject, float> lastPlayed = new(Remembered + 1, ReferenceEqualityComparer.Instance);
     GameObject? voiceRoot;
     int next;
     float clock;
@@ -44,7 +46,7 @@ public sealed class ImpactSounds
         if (source != null)
         {
             if (lastPlayed.TryGetValue(source, out float at) && clock - at < Retrigger) return;
-            if (lastPlayed.Count > 4096) lastPlayed.Clear();
+            if (lastPlayed.Count >= Remembered) lastPlayed.Clear();
             lastPlayed[source] = clock;
         }
         float loud = Math.Clamp((speed - MinSpeed) / (FullSpeed - MinSpeed), 0f, 1f);
@@ -80,31 +82,38 @@ public sealed class ImpactSounds
     // A small ring of positioned sources under one hidden object kept across scenes, taken in turn.
     AudioSource NextVoice()
     {
+        MakeVoices();
+        next = (next + 1) % Voices;
+        return voices[next]!;
+    }
+
+    /// <summary>The whole ring at once, the first time a frame is drawn, so that no hit in play makes one.</summary>
+    void MakeVoices()
+    {
         if (voiceRoot == null || voiceRoot.IsDestroyed)
         {
             voiceRoot = new GameObject("Impact Voices");
             GameObject.DontDestroyOnLoad(voiceRoot);
             Array.Clear(voices);
         }
-        next = (next + 1) % Voices;
-        var voice = voices[next];
-        if (voice == null || voice.IsDestroyed)
+        for (int i = 0; i < Voices; i++)
         {
+            if (voices[i] is { IsDestroyed: false }) continue;
             var go = new GameObject("Impact Voice");
             go.Transform.SetParent(voiceRoot.Transform, worldPositionStays: false);
-            voice = go.AddComponent<AudioSource>();
+            var voice = go.AddComponent<AudioSource>();
             voice.spatialBlend = 1f;
             voice.mixerGroup = "Sfx";
             voice.minDistance = 4f;
             voice.maxDistance = 80f;
-            voices[next] = voice;
+            voices[i] = voice;
         }
-        return voice;
     }
 
     internal void NewFrame()
     {
         StartedThisFrame = 0;
         clock = Time.UnscaledTime;
+        if (voiceRoot == null || voiceRoot.IsDestroyed) MakeVoices();
     }
 }
