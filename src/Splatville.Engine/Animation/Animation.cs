@@ -92,6 +92,8 @@ public sealed class Animation : Behaviour, IAnimationDriver
     readonly List<AnimationClip> statesBuiltFrom = new();
     AnimatedProperties? properties;
     float[] fill = Array.Empty<float>();
+    // How much of fill counts: room may have been made ahead (PrepareAhead) past what the blends have used so far.
+    int fillLength;
     readonly List<PendingEvent> pendingEvents = new();
     readonly List<Behaviour> receivers = new();
     HashSet<string>? warnedEvents;
@@ -100,7 +102,9 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     protected internal override void OnEnable()
     {
-        AnimationSystem.Of(World.Current).Register(this);
+        var system = AnimationSystem.Of(World.Current);
+        if (reservedAhead) { reservedAhead = false; system.ReleaseAhead(); }
+        system.Register(this);
         if (playAutomatically && clip != null && !IsPlaying()) Play(clip.name);
     }
 
@@ -196,6 +200,25 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     void IAnimationDriver.StepFrame() => Evaluate(Time.DeltaTime);
 
+    // A copy made ahead for a pool: its states, and room for binding every clip and blending them, are made now.
+    // Nothing is bound, so the first evaluation reads the targets as it would have, and binds each clip as it plays.
+    protected internal override void PrepareAhead()
+    {
+        SyncStates();
+        properties ??= new AnimatedProperties(this);
+        int count = properties.Reserve(statesBuiltFrom);
+        int room = Math.Max(8, count * 2);
+        if (fill.Length < room) fill = new float[room];
+        int events = 0;
+        foreach (var c in statesBuiltFrom) events += c.Events.Count;
+        pendingEvents.EnsureCapacity(Math.Min(events, 64));
+        receivers.EnsureCapacity(GameObject.ComponentList.Count);
+        if (!reservedAhead) AnimationSystem.Of(World.Current).ReserveAhead();
+        reservedAhead = true;
+    }
+
+    bool reservedAhead;
+
     static void BeginFade(AnimationState s, float to, float duration)
     {
         s.fadeFrom = s.Weight;
@@ -241,7 +264,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     void TakeSnapshot()
     {
-        if (properties != null) properties.Snapshot(ref fill);
+        if (properties != null) properties.Snapshot(ref fill, ref fillLength);
     }
 
     void Evaluate(float dt)
@@ -274,7 +297,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
             s.map ??= props.Bind(s.Clip);
             props.AddClip(s.Clip, s.map, ClipPlayback.LocalTime(s.head.time, s.Clip.Length, s.EffectiveWrap), s.Weight);
         }
-        props.EndBlend(fill);
+        props.EndBlend(fill, fillLength);
         props.ApplyPose();
 
         // A state that plays once stops after showing its end; a faded-out state stops when its weight is gone.

@@ -29,6 +29,14 @@ public abstract class Component : EngineObject
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }
+
+    /// <summary>
+    /// Called once on every component of a copy made ahead for a pool (<see cref="World.PrepareCopy"/>), while it is
+    /// still dormant and nothing else of it has run. For work that waking would otherwise do in play and that neither
+    /// draws a random number nor depends on anything that may change before the copy wakes: making room in lists,
+    /// building caches. Waking must then behave exactly as it would without it.
+    /// </summary>
+    protected internal virtual void PrepareAhead() { }
 }
 
 /// <summary>A component with an enabled flag and the lifecycle callbacks.</summary>

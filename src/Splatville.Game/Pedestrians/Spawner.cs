@@ -27,6 +27,7 @@ public class Spawner : Behaviour
     protected override void Start()
     {
         if (!copiesAhead) return;
+        spawnedList.EnsureCapacity(Math.Min(maxCount, 64));
         ready = new List<GameObject>[prefabs.Length];
         for (int i = 0; i < prefabs.Length; i++)
         {
