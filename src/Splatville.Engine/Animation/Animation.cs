@@ -200,10 +200,24 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     void IAnimationDriver.StepFrame() => Evaluate(Time.DeltaTime);
 
-    // A copy made ahead for a pool: its states, and room for binding every clip and blending them, are made now.
-    // Nothing is bound, so the first evaluation reads the targets as it would have, and binds each clip as it plays.
+    // Its states, and room for binding every clip and blending them, are made as the object is made (a scene's at
+    // load, a copy made ahead for a pool then), so that a clip first played in play allocates nothing. Nothing is bound:
+    // the first evaluation reads the targets as it would have, and each clip is bound as it first plays.
+    protected internal override void Awake() => MakeRoom();
+
     protected internal override void PrepareAhead()
     {
+        MakeRoom();
+        if (!reservedAhead) AnimationSystem.Of(World.Current).ReserveAhead();
+        reservedAhead = true;
+    }
+
+    bool roomMade, reservedAhead;
+
+    void MakeRoom()
+    {
+        if (roomMade) return;
+        roomMade = true;
         SyncStates();
         properties ??= new AnimatedProperties(this);
         int count = properties.Reserve(statesBuiltFrom);
@@ -213,11 +227,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
         foreach (var c in statesBuiltFrom) events += c.Events.Count;
         pendingEvents.EnsureCapacity(Math.Min(events, 64));
         receivers.EnsureCapacity(GameObject.ComponentList.Count);
-        if (!reservedAhead) AnimationSystem.Of(World.Current).ReserveAhead();
-        reservedAhead = true;
     }
-
-    bool reservedAhead;
 
     static void BeginFade(AnimationState s, float to, float duration)
     {

@@ -84,7 +84,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Runs a timed sequence on this behaviour; it stops when the object is destroyed or deactivated.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine, null);
+
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, running on <paramref name="finished"/>, the handle of a sequence
+    /// of this behaviour that has ended, when the scheduler is done with it (else on a new one): a sequence a behaviour
+    /// runs again and again then allocates nothing. Only for handles nobody else holds, since it stops being done.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? finished) => World.Current.Coroutines.Start(this, routine, finished);
 
     public void StopCoroutine(Coroutine? routine)
     {

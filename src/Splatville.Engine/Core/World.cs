@@ -23,8 +23,9 @@ public sealed partial class World : IDisposable
     readonly List<Behaviour?> fixedList = new();
     readonly List<Behaviour?> lateList = new();
     readonly List<Behaviour> pendingStart = new();
-    readonly List<EngineObject> destroyQueue = new();
-    readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    // Room for a busy frame's worth from the start: the first thing destroyed in play (a bird arriving) finds it.
+    readonly List<EngineObject> destroyQueue = new(32);
+    readonly List<(EngineObject obj, double at)> delayedDestroys = new(32);
     readonly Dictionary<Type, object> services = new();
     bool listsDirty;
     bool anyDestroyed;

@@ -120,6 +120,18 @@ public sealed class NavigationSystem
     }
 
     internal void Register(NavMeshAgent agent) { if (!agents.Contains(agent)) agents.Add(agent); }
+
+    // Agents that exist and may register: the list keeps room for all of them, so one switched back on in play (a
+    // swimmer climbing out) or woken from a copy made ahead finds it.
+    int agentsExpected;
+
+    internal void Expect()
+    {
+        agentsExpected++;
+        agents.EnsureCapacity(agentsExpected);
+    }
+
+    internal void Unexpect() { if (agentsExpected > 0) agentsExpected--; }
     internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
 
     // Every agent steers from the same snapshot of the others (positions and velocities of the last step), then all

@@ -229,14 +229,33 @@ public class Person2 : Behaviour
         if (climingLadder) return;
         animationRef?.CrossFade("ExitPool", 0.5f);
         climingLadder = true;
-        StartCoroutine(ExitedPool());
+        exitingPool = StartCoroutine((exitPoolSequence ??= new ExitPoolSequence(this)).Restart(), exitingPool);
     }
 
-    IEnumerator ExitedPool()
+    // Out of the pool once the climb is over. One sequence object per swimmer, run again for each climb: a climb starts
+    // only once the last one has ended.
+    ExitPoolSequence? exitPoolSequence;
+    Coroutine? exitingPool;
+    static readonly WaitForSeconds ExitPoolWait = new(ExitPoolSeconds);
+
+    sealed class ExitPoolSequence(Person2 person) : IEnumerator
     {
-        yield return new WaitForSeconds(ExitPoolSeconds);
-        climingLadder = false;
-        isSwimming = false;
+        int step;
+        public object? Current => step == 1 ? ExitPoolWait : null;
+        public ExitPoolSequence Restart() { step = 0; return this; }
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step == 0) { step = 1; return true; }
+            if (step == 1)
+            {
+                step = 2;
+                person.climingLadder = false;
+                person.isSwimming = false;
+            }
+            return false;
+        }
     }
 
     void RunToExit()
@@ -365,21 +384,37 @@ public class Person2 : Behaviour
         bool running = ragDollStopper is { IsDone: false };
         if (!running) ragDollStops.Clear();
         ragDollStops.Enqueue(World.Current.TimeState.Time + RagDollLinger);
-        if (!running) ragDollStopper = StartCoroutine(StopRagDolls());
+        if (!running) ragDollStopper = StartCoroutine((ragDollStopSequence ??= new RagDollStopSequence(this)).Restart(), ragDollStopper);
         if (ragDollStopper is not { IsDone: false }) ragDollStops.Clear();
     }
 
-    IEnumerator StopRagDolls()
+    RagDollStopSequence? ragDollStopSequence;
+
+    // Every frame while stops are due: each one whose time has come puts the skeleton to sleep. The one sequence object
+    // is run again only after its last run ended.
+    sealed class RagDollStopSequence(Person2 person) : IEnumerator
     {
-        var time = World.Current.TimeState;
-        while (ragDollStops.Count > 0)
+        int step;
+        TimeState? time;
+        public object? Current => null;
+        public RagDollStopSequence Restart() { step = 0; return this; }
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
         {
-            yield return null;
-            while (ragDollStops.Count > 0 && time.Time >= ragDollStops.Peek() - 1e-9)
+            var stops = person.ragDollStops;
+            if (step == 0) time = World.Current.TimeState;
+            else if (step == 1)
             {
-                ragDollStops.Dequeue();
-                armature?.SetActive(false);
+                while (stops.Count > 0 && time!.Time >= stops.Peek() - 1e-9)
+                {
+                    stops.Dequeue();
+                    person.armature?.SetActive(false);
+                }
             }
+            else return false;
+            step = stops.Count > 0 ? 1 : 2;
+            return step == 1;
         }
     }
 }
