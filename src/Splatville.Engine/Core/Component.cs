@@ -93,6 +93,17 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine, Coroutine? finished) => World.Current.Coroutines.Start(this, routine, finished);
 
+    /// <summary>
+    /// A handle of this behaviour that has run nothing and counts as ended, with room kept for it among the behaviour's
+    /// sequences: made at load and passed to <see cref="StartCoroutine(IEnumerator, Coroutine)"/>, even the first run
+    /// of a sequence allocates nothing.
+    /// </summary>
+    public Coroutine ReserveCoroutine()
+    {
+        coroutines.EnsureCapacity(coroutines.Count + 1);
+        return new Coroutine(this, null) { IsDone = true };
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) World.Current.Coroutines.Stop(routine);

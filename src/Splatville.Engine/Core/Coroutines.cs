@@ -47,7 +47,7 @@ public sealed class Coroutine : YieldInstruction
     // In the scheduler's lists (running or about to run), which it may still be for a while after it ended.
     internal bool listed;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(Behaviour owner, IEnumerator? routine)
     {
         this.owner = owner;
         top = routine;

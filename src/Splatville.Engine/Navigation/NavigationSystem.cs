@@ -54,6 +54,12 @@ public sealed class NavigationSystem
     void BuildAfterLoad(string scene)
     {
         if (buildPending && surface != null && EngineObject.Exists(surface)) Build(surface);
+        // Agents switched off in the scene (swimmers, riders) register when they are switched on in play: room for them now.
+        int count = 0;
+        var objects = world.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed && !objects[i].IsTemplate && objects[i].GetComponent<NavMeshAgent>() != null) count++;
+        agents.EnsureCapacity(count);
     }
 
     /// <summary>The mesh agents walk on, or null when the scene declares none.</summary>

@@ -73,6 +73,7 @@ public class Person2 : Behaviour
 
     protected override void Awake()
     {
+        MakeSequences();
         faceRenderer?.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", FaceCell(faceTypeIndex));
         if (vehicle == null && !isMerryGoRound) Transform.SetParent(null);
         if (!GameManager.ReducePersonColliders) armature?.SetActive(true);
@@ -112,6 +113,18 @@ public class Person2 : Behaviour
         faceRenderer?.GetMaterial(faceMatIndex);
         GameObject.GetComponentsInChildren(smearParts, true);
         smearParts.Clear();
+        MakeSequences();
+    }
+
+    // The timed sequences it may run, with their handles, made at load (a copy's when it is made ahead).
+    void MakeSequences()
+    {
+        if (ragDollStopSequence != null) return;
+        ragDollStopSequence = new RagDollStopSequence(this);
+        ragDollStopper = ReserveCoroutine();
+        if (personState != PersonState.SWIMMING) return;
+        exitPoolSequence = new ExitPoolSequence(this);
+        exitingPool = ReserveCoroutine();
     }
 
     protected override void Start()
