@@ -53,7 +53,48 @@ internal sealed class AnimatedProperties
     int[] dirtySlots = Array.Empty<int>();
     int dirtySlotCount;
 
+    // Made by Reserve for a copy prepared ahead: what binding its clips will need, so binding in play allocates nothing.
+    // Binding still happens when it would have (the first evaluation of each clip) and resolves everything again then.
+    readonly Stack<Binding> spareBindings = new();
+    readonly Stack<TransformSlot> spareSlots = new();
+    Dictionary<AnimationClip, int[]>? spareMaps;
+
     public AnimatedProperties(Component owner) { this.owner = owner; }
+
+    /// <summary>
+    /// Makes room ahead for binding these clips later: the objects, lists and buffers their curves will need. Nothing is
+    /// bound, read or written now.
+    /// </summary>
+    /// <returns>How many properties there will be once they are all bound.</returns>
+    public int Reserve(IReadOnlyList<AnimationClip> clips)
+    {
+        var keys = new HashSet<(string, string)>();
+        var transforms = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        spareMaps ??= new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        foreach (var clip in clips)
+        {
+            if (clipBindings.ContainsKey(clip) || spareMaps.ContainsKey(clip)) continue;
+            var curves = clip.Curves;
+            spareMaps[clip] = new int[curves.Count];
+            foreach (var curve in curves)
+            {
+                if (index.ContainsKey((curve.path, curve.property)) || !keys.Add((curve.path, curve.property))) continue;
+                var t = curve.path.Length == 0 ? owner.Transform : owner.Transform.Find(curve.path);
+                if (t != null && curve.property.Length > 2 && curve.property[^2] == '.' && curve.property[..^2] is "position" or "rotation" or "scale")
+                    transforms.Add(t);
+            }
+        }
+        int total = bindings.Count + keys.Count;
+        for (int i = spareBindings.Count; i < keys.Count; i++) spareBindings.Push(new Binding());
+        for (int i = spareSlots.Count; i < transforms.Count; i++) spareSlots.Push(new TransformSlot());
+        bindings.EnsureCapacity(total);
+        slots.EnsureCapacity(slots.Count + transforms.Count);
+        index.EnsureCapacity(total);
+        clipBindings.EnsureCapacity(clipBindings.Count + spareMaps.Count);
+        Grow(total);
+        if (dirtySlots.Length < slots.Capacity) Array.Resize(ref dirtySlots, Math.Max(slots.Capacity, (slots.Count + transforms.Count) * 2));
+        return total;
+    }
 
     public int Count => bindings.Count;
 
@@ -71,7 +112,7 @@ internal sealed class AnimatedProperties
     {
         if (clipBindings.TryGetValue(clip, out var known)) return known;
         var curves = clip.Curves;
-        var map = new int[curves.Count];
+        var map = spareMaps != null && spareMaps.Remove(clip, out var spare) && spare.Length == curves.Count ? spare : new int[curves.Count];
         for (int i = 0; i < curves.Count; i++) map[i] = Resolve(clip, curves[i].path, curves[i].property);
         clipBindings[clip] = map;
         return map;
@@ -105,7 +146,8 @@ internal sealed class AnimatedProperties
         var transform = path.Length == 0 ? root : root.Find(path);
         if (transform == null) { problem = $"there is no object '{path}' below it"; return null; }
 
-        var b = new Binding { gameObject = transform.GameObject };
+        var b = spareBindings.TryPop(out var spare) ? spare : new Binding();
+        b.gameObject = transform.GameObject;
         switch (property)
         {
             case "position.x": case "position.y": case "position.z":
@@ -163,7 +205,9 @@ internal sealed class AnimatedProperties
     int SlotFor(Transform t)
     {
         for (int i = 0; i < slots.Count; i++) if (slots[i].transform == t) return i;
-        slots.Add(new TransformSlot { transform = t });
+        var slot = spareSlots.TryPop(out var spare) ? spare : new TransformSlot();
+        slot.transform = t;
+        slots.Add(slot);
         if (dirtySlots.Length < slots.Count) Array.Resize(ref dirtySlots, slots.Count * 2);
         return slots.Count - 1;
     }
@@ -204,7 +248,23 @@ internal sealed class AnimatedProperties
     /// <summary>Copies every property's present value, the fill for weight a blend has not yet handed over.</summary>
     public void Snapshot(ref float[] into)
     {
-        if (into.Length < bindings.Count) into = new float[Math.Max(8, bindings.Count * 2)];
+        int length = into.Length;
+        Snapshot(ref into, ref length);
+    }
+
+    /// <summary>
+    /// As <see cref="Snapshot(ref float[])"/>, into a buffer that may have room made ahead: only its first
+    /// <paramref name="length"/> values count, and the buffer behaves as one of exactly that length would.
+    /// </summary>
+    public void Snapshot(ref float[] into, ref int length)
+    {
+        if (length < bindings.Count)
+        {
+            // A fresh, longer buffer: zeros past the values copied.
+            length = Math.Max(8, bindings.Count * 2);
+            if (into.Length < length) into = new float[length];
+            else Array.Clear(into, 0, length);
+        }
         for (int i = 0; i < bindings.Count; i++) into[i] = Read(bindings[i]);
     }
 
@@ -252,7 +312,10 @@ internal sealed class AnimatedProperties
     /// Ends the group: where the weights add up to less than one the rest comes from <paramref name="fill"/>
     /// (the values when the blend began); more than one is normalised. The result overrides earlier groups.
     /// </summary>
-    public void EndBlend(float[]? fill)
+    public void EndBlend(float[]? fill) => EndBlend(fill, fill?.Length ?? 0);
+
+    /// <summary>As <see cref="EndBlend(float[])"/>, with only the first <paramref name="fillLength"/> values of the fill counting.</summary>
+    public void EndBlend(float[]? fill, int fillLength)
     {
         for (int k = 0; k < layerTouchedCount; k++)
         {
@@ -262,7 +325,7 @@ internal sealed class AnimatedProperties
             if (w >= 0.9999f) v = sum[id] / w;
             else
             {
-                float rest = fill != null && id < fill.Length ? fill[id] : output[id];
+                float rest = fill != null && id < fillLength ? fill[id] : output[id];
                 v = sum[id] + (1f - w) * rest;
             }
             output[id] = v;

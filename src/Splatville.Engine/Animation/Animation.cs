@@ -92,6 +92,8 @@ public sealed class Animation : Behaviour, IAnimationDriver
     readonly List<AnimationClip> statesBuiltFrom = new();
     AnimatedProperties? properties;
     float[] fill = Array.Empty<float>();
+    // How much of fill counts: room may have been made ahead (PrepareAhead) past what the blends have used so far.
+    int fillLength;
     readonly List<PendingEvent> pendingEvents = new();
     readonly List<Behaviour> receivers = new();
     HashSet<string>? warnedEvents;
@@ -100,7 +102,9 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     protected internal override void OnEnable()
     {
-        AnimationSystem.Of(World.Current).Register(this);
+        var system = AnimationSystem.Of(World.Current);
+        if (reservedAhead) { reservedAhead = false; system.ReleaseAhead(); }
+        system.Register(this);
         if (playAutomatically && clip != null && !IsPlaying()) Play(clip.name);
     }
 
@@ -196,6 +200,35 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     void IAnimationDriver.StepFrame() => Evaluate(Time.DeltaTime);
 
+    // Its states, and room for binding every clip and blending them, are made as the object is made (a scene's at
+    // load, a copy made ahead for a pool then), so that a clip first played in play allocates nothing. Nothing is bound:
+    // the first evaluation reads the targets as it would have, and each clip is bound as it first plays.
+    protected internal override void Awake() => MakeRoom();
+
+    protected internal override void PrepareAhead()
+    {
+        MakeRoom();
+        if (!reservedAhead) AnimationSystem.Of(World.Current).ReserveAhead();
+        reservedAhead = true;
+    }
+
+    bool roomMade, reservedAhead;
+
+    void MakeRoom()
+    {
+        if (roomMade) return;
+        roomMade = true;
+        SyncStates();
+        properties ??= new AnimatedProperties(this);
+        int count = properties.Reserve(statesBuiltFrom);
+        int room = Math.Max(8, count * 2);
+        if (fill.Length < room) fill = new float[room];
+        int events = 0;
+        foreach (var c in statesBuiltFrom) events += c.Events.Count;
+        pendingEvents.EnsureCapacity(Math.Min(events, 64));
+        receivers.EnsureCapacity(GameObject.ComponentList.Count);
+    }
+
     static void BeginFade(AnimationState s, float to, float duration)
     {
         s.fadeFrom = s.Weight;
@@ -241,7 +274,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
 
     void TakeSnapshot()
     {
-        if (properties != null) properties.Snapshot(ref fill);
+        if (properties != null) properties.Snapshot(ref fill, ref fillLength);
     }
 
     void Evaluate(float dt)
@@ -274,7 +307,7 @@ public sealed class Animation : Behaviour, IAnimationDriver
             s.map ??= props.Bind(s.Clip);
             props.AddClip(s.Clip, s.map, ClipPlayback.LocalTime(s.head.time, s.Clip.Length, s.EffectiveWrap), s.Weight);
         }
-        props.EndBlend(fill);
+        props.EndBlend(fill, fillLength);
         props.ApplyPose();
 
         // A state that plays once stops after showing its end; a faded-out state stops when its weight is gone.

@@ -32,6 +32,15 @@ internal sealed class AnimationSystem
 
     public void Register(IAnimationDriver driver) => drivers.Add(driver);
 
+    // Drivers of copies made ahead that have not registered yet: the list keeps room for them.
+    int reservedAhead;
+
+    /// <summary>Keeps room for one more driver, of a copy made ahead that registers when it wakes.</summary>
+    public void ReserveAhead() => drivers.EnsureCapacity(drivers.Count + ++reservedAhead);
+
+    /// <summary>A driver that reserved ahead registers (or is gone without ever waking).</summary>
+    public void ReleaseAhead() { if (reservedAhead > 0) reservedAhead--; }
+
     public void Unregister(IAnimationDriver driver)
     {
         int i = drivers.IndexOf(driver);

@@ -29,6 +29,14 @@ public abstract class Component : EngineObject
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }
+
+    /// <summary>
+    /// Called once on every component of a copy made ahead for a pool (<see cref="World.PrepareCopy"/>), while it is
+    /// still dormant and nothing else of it has run. For work that waking would otherwise do in play and that neither
+    /// draws a random number nor depends on anything that may change before the copy wakes: making room in lists,
+    /// building caches. Waking must then behave exactly as it would without it.
+    /// </summary>
+    protected internal virtual void PrepareAhead() { }
 }
 
 /// <summary>A component with an enabled flag and the lifecycle callbacks.</summary>
@@ -76,7 +84,25 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Runs a timed sequence on this behaviour; it stops when the object is destroyed or deactivated.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine, null);
+
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, running on <paramref name="finished"/>, the handle of a sequence
+    /// of this behaviour that has ended, when the scheduler is done with it (else on a new one): a sequence a behaviour
+    /// runs again and again then allocates nothing. Only for handles nobody else holds, since it stops being done.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? finished) => World.Current.Coroutines.Start(this, routine, finished);
+
+    /// <summary>
+    /// A handle of this behaviour that has run nothing and counts as ended, with room kept for it among the behaviour's
+    /// sequences: made at load and passed to <see cref="StartCoroutine(IEnumerator, Coroutine)"/>, even the first run
+    /// of a sequence allocates nothing.
+    /// </summary>
+    public Coroutine ReserveCoroutine()
+    {
+        coroutines.EnsureCapacity(coroutines.Count + 1);
+        return new Coroutine(this, null) { IsDone = true };
+    }
 
     public void StopCoroutine(Coroutine? routine)
     {

@@ -44,11 +44,25 @@ public sealed class Coroutine : YieldInstruction
     internal Func<bool>? condition;
     internal Coroutine? waitingFor;
     public bool IsDone { get; internal set; }
+    // In the scheduler's lists (running or about to run), which it may still be for a while after it ended.
+    internal bool listed;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(Behaviour owner, IEnumerator? routine)
     {
         this.owner = owner;
         top = routine;
+    }
+
+    internal Coroutine Restart(IEnumerator routine)
+    {
+        top = routine;
+        callers?.Clear();
+        wait = Wait.Frame;
+        until = 0;
+        condition = null;
+        waitingFor = null;
+        IsDone = false;
+        return this;
     }
 }
 
@@ -63,9 +77,9 @@ public sealed class CoroutineScheduler
 
     public int Count => running.Count + added.Count;
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? finished)
     {
-        var co = new Coroutine(owner, routine);
+        var co = finished is { IsDone: true, listed: false } && finished.owner == owner ? finished.Restart(routine) : new Coroutine(owner, routine);
         if (!owner.GameObject.ActiveInHierarchy)
         {
             Debug.LogWarning($"Coroutine couldn't be started because '{owner.GameObject.Path}' is inactive.");
@@ -75,7 +89,11 @@ public sealed class CoroutineScheduler
         owner.coroutines.Add(co);
         // Like any timed sequence, it runs at once up to its first wait.
         Advance(co);
-        if (!co.IsDone) (ticking ? added : running).Add(co);
+        if (!co.IsDone)
+        {
+            co.listed = true;
+            (ticking ? added : running).Add(co);
+        }
         return co;
     }
 
@@ -117,7 +135,14 @@ public sealed class CoroutineScheduler
             };
             if (ready) Advance(co);
         }
-        running.RemoveAll(c => c.IsDone);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.IsDone) co.listed = false;
+            else running[kept++] = co;
+        }
+        running.RemoveRange(kept, running.Count - kept);
         ticking = false;
         if (added.Count > 0) { running.AddRange(added); added.Clear(); }
     }

@@ -23,8 +23,9 @@ public sealed partial class World : IDisposable
     readonly List<Behaviour?> fixedList = new();
     readonly List<Behaviour?> lateList = new();
     readonly List<Behaviour> pendingStart = new();
-    readonly List<EngineObject> destroyQueue = new();
-    readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    // Room for a busy frame's worth from the start: the first thing destroyed in play (a bird arriving) finds it.
+    readonly List<EngineObject> destroyQueue = new(32);
+    readonly List<(EngineObject obj, double at)> delayedDestroys = new(32);
     readonly Dictionary<Type, object> services = new();
     bool listsDirty;
     bool anyDestroyed;
@@ -629,7 +630,7 @@ public sealed partial class World : IDisposable
 
     internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
     {
-        var copy = PrepareCopy(original);
+        var copy = DormantCopy(original);
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays: false);
         if (position.HasValue)
         {
@@ -649,14 +650,55 @@ public sealed partial class World : IDisposable
     /// <summary>
     /// A copy made ahead of need and left dormant, for a pool: none of its components has been called, it is in no
     /// frame list and no search finds it. <see cref="WakeCopy"/> later gives it exactly the calls, in the same order,
-    /// that a fresh Instantiate at that moment would, so random draws made while waking stay where they were.
+    /// that a fresh Instantiate at that moment would, so random draws made while waking stay where they were. Its
+    /// components' <see cref="Component.PrepareAhead"/> run now, so waking it in play costs less.
     /// </summary>
     public GameObject PrepareCopy(GameObject original)
+    {
+        var copy = DormantCopy(original);
+        PrepareAhead(copy);
+        return copy;
+    }
+
+    GameObject DormantCopy(GameObject original)
     {
         if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy an object that does not exist.");
         var copy = BuildDormant(() => ObjectCopier.Copy(original));
         copy.Name = original.Name + "(Clone)";
         return copy;
+    }
+
+    // Behaviours of copies made ahead, by the frame lists they join when they wake: the lists keep room for all of them.
+    int updatesAhead, fixedAhead, latesAhead;
+
+    void PrepareAhead(GameObject copy)
+    {
+        int behaviours = 0;
+        PrepareAhead(copy.Transform, ref behaviours);
+        updateList.EnsureCapacity(updateList.Count + updatesAhead);
+        fixedList.EnsureCapacity(fixedList.Count + fixedAhead);
+        lateList.EnsureCapacity(lateList.Count + latesAhead);
+        pendingStart.EnsureCapacity(pendingStart.Count + behaviours);
+    }
+
+    // Every component of the tree, switched-off objects too, gets its chance to do its waking work now.
+    void PrepareAhead(Transform t, ref int behaviours)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            Guard(c, static x => x.PrepareAhead());
+            if (c is not Behaviour b) continue;
+            behaviours++;
+            var callbacks = CallbacksOf(b.GetType());
+            if ((callbacks & BehaviourCallbacks.Update) != 0) updatesAhead++;
+            if ((callbacks & BehaviourCallbacks.FixedUpdate) != 0) fixedAhead++;
+            if ((callbacks & BehaviourCallbacks.LateUpdate) != 0) latesAhead++;
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) PrepareAhead(children[i], ref behaviours);
     }
 
     /// <summary>Places a copy from <see cref="PrepareCopy"/> in the world and brings it to life, as Instantiate at that pose.</summary>

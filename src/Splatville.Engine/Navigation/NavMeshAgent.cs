@@ -77,9 +77,22 @@ public sealed partial class NavMeshAgent : Behaviour
     protected internal override void OnEnable()
     {
         system = NavigationSystem.Of(World.Current);
+        if (expectedBy == null) { expectedBy = system; system.Expect(); }
         system.Register(this);
         Place(Transform.Position);
     }
+
+    NavigationSystem? expectedBy;
+
+    // A copy made ahead for a pool: room among the agents is kept for it now.
+    protected internal override void PrepareAhead()
+    {
+        if (expectedBy != null || World.Current.GetService<NavigationSystem>() is not { } navigation) return;
+        expectedBy = navigation;
+        navigation.Expect();
+    }
+
+    protected internal override void OnDestroy() => expectedBy?.Unexpect();
 
     protected internal override void OnDisable()
     {

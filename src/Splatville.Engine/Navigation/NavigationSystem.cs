@@ -54,6 +54,12 @@ public sealed class NavigationSystem
     void BuildAfterLoad(string scene)
     {
         if (buildPending && surface != null && EngineObject.Exists(surface)) Build(surface);
+        // Agents switched off in the scene (swimmers, riders) register when they are switched on in play: room for them now.
+        int count = 0;
+        var objects = world.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed && !objects[i].IsTemplate && objects[i].GetComponent<NavMeshAgent>() != null) count++;
+        agents.EnsureCapacity(count);
     }
 
     /// <summary>The mesh agents walk on, or null when the scene declares none.</summary>
@@ -120,6 +126,18 @@ public sealed class NavigationSystem
     }
 
     internal void Register(NavMeshAgent agent) { if (!agents.Contains(agent)) agents.Add(agent); }
+
+    // Agents that exist and may register: the list keeps room for all of them, so one switched back on in play (a
+    // swimmer climbing out) or woken from a copy made ahead finds it.
+    int agentsExpected;
+
+    internal void Expect()
+    {
+        agentsExpected++;
+        agents.EnsureCapacity(agentsExpected);
+    }
+
+    internal void Unexpect() { if (agentsExpected > 0) agentsExpected--; }
     internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
 
     // Every agent steers from the same snapshot of the others (positions and velocities of the last step), then all

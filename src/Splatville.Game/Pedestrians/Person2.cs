@@ -73,6 +73,7 @@ public class Person2 : Behaviour
 
     protected override void Awake()
     {
+        MakeSequences();
         faceRenderer?.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", FaceCell(faceTypeIndex));
         if (vehicle == null && !isMerryGoRound) Transform.SetParent(null);
         if (!GameManager.ReducePersonColliders) armature?.SetActive(true);
@@ -104,6 +105,27 @@ public class Person2 : Behaviour
     }
 
     bool IsStandingStill => personState is PersonState.IDLE or PersonState.SWIMMING;
+
+    // A walker made ahead for a spawner: its own copy of the face material (a copy of the shared one, which play never
+    // changes) and room to smear its body parts are made now rather than as it wakes or is hit.
+    protected override void PrepareAhead()
+    {
+        faceRenderer?.GetMaterial(faceMatIndex);
+        GameObject.GetComponentsInChildren(smearParts, true);
+        smearParts.Clear();
+        MakeSequences();
+    }
+
+    // The timed sequences it may run, with their handles, made at load (a copy's when it is made ahead).
+    void MakeSequences()
+    {
+        if (ragDollStopSequence != null) return;
+        ragDollStopSequence = new RagDollStopSequence(this);
+        ragDollStopper = ReserveCoroutine();
+        if (personState != PersonState.SWIMMING) return;
+        exitPoolSequence = new ExitPoolSequence(this);
+        exitingPool = ReserveCoroutine();
+    }
 
     protected override void Start()
     {
@@ -220,14 +242,33 @@ public class Person2 : Behaviour
         if (climingLadder) return;
         animationRef?.CrossFade("ExitPool", 0.5f);
         climingLadder = true;
-        StartCoroutine(ExitedPool());
+        exitingPool = StartCoroutine((exitPoolSequence ??= new ExitPoolSequence(this)).Restart(), exitingPool);
     }
 
-    IEnumerator ExitedPool()
+    // Out of the pool once the climb is over. One sequence object per swimmer, run again for each climb: a climb starts
+    // only once the last one has ended.
+    ExitPoolSequence? exitPoolSequence;
+    Coroutine? exitingPool;
+    static readonly WaitForSeconds ExitPoolWait = new(ExitPoolSeconds);
+
+    sealed class ExitPoolSequence(Person2 person) : IEnumerator
     {
-        yield return new WaitForSeconds(ExitPoolSeconds);
-        climingLadder = false;
-        isSwimming = false;
+        int step;
+        public object? Current => step == 1 ? ExitPoolWait : null;
+        public ExitPoolSequence Restart() { step = 0; return this; }
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step == 0) { step = 1; return true; }
+            if (step == 1)
+            {
+                step = 2;
+                person.climingLadder = false;
+                person.isSwimming = false;
+            }
+            return false;
+        }
     }
 
     void RunToExit()
@@ -356,21 +397,37 @@ public class Person2 : Behaviour
         bool running = ragDollStopper is { IsDone: false };
         if (!running) ragDollStops.Clear();
         ragDollStops.Enqueue(World.Current.TimeState.Time + RagDollLinger);
-        if (!running) ragDollStopper = StartCoroutine(StopRagDolls());
+        if (!running) ragDollStopper = StartCoroutine((ragDollStopSequence ??= new RagDollStopSequence(this)).Restart(), ragDollStopper);
         if (ragDollStopper is not { IsDone: false }) ragDollStops.Clear();
     }
 
-    IEnumerator StopRagDolls()
+    RagDollStopSequence? ragDollStopSequence;
+
+    // Every frame while stops are due: each one whose time has come puts the skeleton to sleep. The one sequence object
+    // is run again only after its last run ended.
+    sealed class RagDollStopSequence(Person2 person) : IEnumerator
     {
-        var time = World.Current.TimeState;
-        while (ragDollStops.Count > 0)
+        int step;
+        TimeState? time;
+        public object? Current => null;
+        public RagDollStopSequence Restart() { step = 0; return this; }
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
         {
-            yield return null;
-            while (ragDollStops.Count > 0 && time.Time >= ragDollStops.Peek() - 1e-9)
+            var stops = person.ragDollStops;
+            if (step == 0) time = World.Current.TimeState;
+            else if (step == 1)
             {
-                ragDollStops.Dequeue();
-                armature?.SetActive(false);
+                while (stops.Count > 0 && time!.Time >= stops.Peek() - 1e-9)
+                {
+                    stops.Dequeue();
+                    person.armature?.SetActive(false);
+                }
             }
+            else return false;
+            step = stops.Count > 0 ? 1 : 2;
+            return step == 1;
         }
     }
 }

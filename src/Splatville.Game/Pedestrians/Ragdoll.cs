@@ -33,12 +33,34 @@ public class Ragdoll : Behaviour
     // The bones are found once, on the first frame, among the skeleton's active objects.
     protected override void Start() => FindBones();
 
+    // A walker made ahead for a spawner finds its bones when it wakes, into lists with room for all of them.
+    protected override void PrepareAhead()
+    {
+        if (rootBone == null) return;
+        var search = BoneSearch;
+        rootBone.GameObject.GetComponentsInChildren(search, includeInactive: true);
+        int count = 0;
+        for (int i = 0; i < search.Count; i++) if (search[i].GetComponent<Rigidbody>() != null) count++;
+        search.Clear();
+        bones.EnsureCapacity(count);
+        previousPositions.EnsureCapacity(count);
+        boneVelocities.EnsureCapacity(count);
+        restDrag.EnsureCapacity(count);
+    }
+
+    [ThreadStatic] static List<Transform>? boneSearch;
+    static List<Transform> BoneSearch => boneSearch ??= new List<Transform>(32);
+
     void FindBones()
     {
         if (bonesFound || rootBone == null) return;
         bonesFound = true;
-        foreach (var bone in rootBone.GetComponentsInChildren<Transform>())
+        var search = BoneSearch;
+        search.Clear();
+        rootBone.GameObject.GetComponentsInChildren(search);
+        for (int k = 0; k < search.Count; k++)
         {
+            var bone = search[k];
             var body = bone.GetComponent<Rigidbody>();
             if (body == null) continue;
             bones.Add(body);
@@ -47,6 +69,7 @@ public class Ragdoll : Behaviour
             restDrag.Add((body.drag, body.AngularDrag));
             body.IsKinematic = true;
         }
+        search.Clear();
     }
 
     // The animation moves the kinematic bones; what they did over the last step is the speed they fall with.

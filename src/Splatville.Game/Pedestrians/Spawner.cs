@@ -16,9 +16,10 @@ public class Spawner : Behaviour
     public float jitter = 0.5f;
     float currentSpawnTime;
 
-    // Copies made at load, maxCount of each prefab (at most CopiesAhead), left dormant until spawned: a spawn in play
-    // then only wakes one, and waking gives it the very calls (and random draws) a fresh copy made at that moment would
-    // get. Once a prefab's copies are used up (destroyed walkers replaced), spawns fall back to making one.
+    // Copies made at load, left dormant until spawned: a spawn in play then only wakes one, and waking gives it the very
+    // calls (and random draws) a fresh copy made at that moment would get. Each prefab gets maxCount, and a spawner of
+    // few prefabs more, up to CopiesAhead in all (birds are destroyed as they arrive and replaced all through a level).
+    // Once a prefab's copies are used up, spawns fall back to making one.
     const int CopiesAhead = 12;
     List<GameObject>[] ready = Array.Empty<List<GameObject>>();
     /// <summary>Off, every spawn makes its copy on the spot: the tests compare the two.</summary>
@@ -27,17 +28,26 @@ public class Spawner : Behaviour
     protected override void Start()
     {
         if (!copiesAhead) return;
+        spawnedList.EnsureCapacity(Math.Min(maxCount, 64));
         ready = new List<GameObject>[prefabs.Length];
         for (int i = 0; i < prefabs.Length; i++)
         {
             // The same template listed twice shares one set of copies.
             int first = Array.IndexOf(prefabs, prefabs[i]);
             if (first < i) { ready[i] = ready[first]; continue; }
-            int count = Math.Clamp(maxCount, 0, CopiesAhead);
+            int count = Math.Clamp(Math.Max(maxCount, CopiesAhead / Distinct(prefabs)), 0, CopiesAhead);
+            if (maxCount <= 0) count = 0;
             ready[i] = new List<GameObject>(count);
             if (!Exists(prefabs[i])) continue;
             for (int k = 0; k < count; k++) ready[i].Add(World.Current.PrepareCopy(prefabs[i]));
         }
+    }
+
+    static int Distinct(GameObject[] prefabs)
+    {
+        int n = 0;
+        for (int i = 0; i < prefabs.Length; i++) if (Array.IndexOf(prefabs, prefabs[i]) == i) n++;
+        return Math.Max(n, 1);
     }
 
     protected override void Update()

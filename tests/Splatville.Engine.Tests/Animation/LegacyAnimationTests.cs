@@ -109,4 +109,77 @@ public sealed class LegacyAnimationTests
         }
         finally { Debug.EndCapture(); }
     }
+
+    /// <summary>Lets go of what it carries as it wakes, as a walker drops its bag out of its own hierarchy.</summary>
+    public sealed class LetsGoOfBag : Behaviour
+    {
+        protected internal override void Awake() => Transform.Find("bag")?.SetParent(null);
+    }
+
+    [Fact]
+    public void A_copy_made_ahead_animates_exactly_as_a_fresh_copy_through_cross_fades()
+    {
+        using var world = new World { RethrowExceptions = true };
+        var template = world.BuildDormant(() =>
+        {
+            var root = new GameObject("walker");
+            var arm = Child(root, "arm");
+            arm.Transform.LocalPosition = new System.Numerics.Vector3(0.5f, 1.5f, 0.25f);
+            var leg = Child(root, "leg");
+            leg.Transform.LocalRotation = MathEx.FromEuler(new System.Numerics.Vector3(10f, 20f, 30f));
+            Child(root, "bag");
+            root.AddComponent<LetsGoOfBag>();
+            var animation = root.AddComponent<LegacyPlayer>();
+            animation.playAutomatically = false;
+            var walking = new AnimationClip("Walking") { wrapMode = WrapMode.Loop };
+            walking.SetCurve("", "position.x", AnimationCurve.Linear(0, 0, 1, 2));
+            walking.SetCurve("bag", "position.x", AnimationCurve.Linear(0, 0, 1, 5));
+            animation.clips.Add(walking);
+            // Running keys more than walking: those properties are bound only when it first plays, after a blend began.
+            var running = new AnimationClip("Running") { wrapMode = WrapMode.Loop };
+            running.SetCurve("", "position.x", AnimationCurve.Linear(0, 1, 1, 4));
+            foreach (var (path, property) in new[] { ("", "position.y"), ("", "position.z"), ("arm", "position.x"), ("arm", "position.y"),
+                                                     ("arm", "position.z"), ("leg", "rotation.x"), ("leg", "rotation.y"), ("leg", "rotation.z") })
+                running.SetCurve(path, property, AnimationCurve.Linear(0, 3, 1, -3));
+            animation.clips.Add(running);
+            return root;
+        });
+        world.MarkTemplate(template);
+        var ahead = world.PrepareCopy(template);
+
+        List<string> Play(GameObject copy)
+        {
+            var poses = new List<string>();
+            var animation = copy.GetComponent<LegacyPlayer>()!;
+            var bag = GameObject.Find("bag")!;
+            void Run(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    world.RunFrame(Frame);
+                    var t = copy.Transform;
+                    poses.Add($"{t.LocalPosition:R} {t.Find("arm")!.LocalPosition:R} {t.Find("leg")!.LocalRotation:R} {bag.Transform.Position:R}");
+                }
+            }
+            animation.Play("Walking");
+            Run(10);
+            animation.CrossFade("Running", 0.3f);
+            Run(12);
+            animation.CrossFade("Walking", 0.2f);
+            Run(8);
+            animation.CrossFade("Running", 0.2f);
+            Run(5);
+            return poses;
+        }
+
+        world.WakeCopy(ahead, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var woken = Play(ahead);
+        EngineObject.DestroyImmediate(GameObject.Find("bag")!);
+        EngineObject.DestroyImmediate(ahead);
+        var fresh = Play(EngineObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
+
+        Assert.Equal(fresh, woken);
+        // The bag let go of as the walker woke is not animated, though it was below the walker when the copy was made.
+        Assert.All(woken, pose => Assert.EndsWith("<0, 0, 0>", pose));
+    }
 }

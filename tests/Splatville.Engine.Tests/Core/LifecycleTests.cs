@@ -256,6 +256,31 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_handle_runs_the_next_sequence_unless_the_scheduler_still_lists_it()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        var reserved = w.ReserveCoroutine();
+        Assert.True(reserved.IsDone);
+        var first = w.StartCoroutine(w.CountSteps(2), reserved);
+        Assert.Same(reserved, first);
+        for (int i = 0; i < 4; i++) world.RunFrame(1 / 60f);
+        Assert.True(first.IsDone);
+        Assert.Equal(2, w.stepsSeen);
+
+        // Ended and let go of by the scheduler: the same handle runs the next one.
+        Assert.Same(first, w.StartCoroutine(w.CountSteps(3), first));
+        // Stopped but still in the scheduler's list until its next pass: a new handle, so nothing runs twice a step.
+        w.StopCoroutine(first);
+        var second = w.StartCoroutine(w.CountSteps(3), first);
+        Assert.NotSame(first, second);
+        for (int i = 0; i < 6; i++) world.RunFrame(1 / 60f);
+        Assert.Equal(5, w.stepsSeen);
+        // Another behaviour's handle is never taken over.
+        var other = new GameObject("o").AddComponent<Waiter>();
+        Assert.NotSame(second, other.StartCoroutine(other.CountSteps(1), second));
+    }
+
+    [Fact]
     public void Waiting_for_physics_steps_resumes_once_per_step()
     {
         var w = new GameObject("w").AddComponent<Waiter>();

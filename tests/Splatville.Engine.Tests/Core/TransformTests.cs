@@ -57,4 +57,23 @@ public sealed class TransformTests : IDisposable
         b.SetParent(a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Theory]
+    [InlineData("Armature", "Armature")]
+    [InlineData("Armature/Pelvis/Hand R", "Hand R")]
+    [InlineData("Armature/Pelvis/Nowhere", null)]
+    [InlineData("Armature/", null)]
+    [InlineData("Armature//Pelvis", null)]
+    [InlineData("Armature/Pel", null)]
+    [InlineData("Pelvis", null)]
+    public void Find_follows_a_path_of_exact_child_names(string path, string? found)
+    {
+        var root = new GameObject("walker").Transform;
+        var armature = new GameObject("Armature").Transform;
+        armature.SetParent(root);
+        var pelvis = new GameObject("Pelvis").Transform;
+        pelvis.SetParent(armature);
+        new GameObject("Hand R").Transform.SetParent(pelvis);
+        Assert.Equal(found, root.Find(path)?.Name);
+    }
 }
