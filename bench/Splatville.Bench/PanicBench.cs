@@ -95,10 +95,10 @@ public static class PanicBench
             var clock = new Stopwatch();
             var total = Stopwatch.StartNew();
             int bodies = 0;
-            long everyThread = 0;
+            long everyThread = 0, thisThread = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
-                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); }
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); thisThread = GC.GetAllocatedBytesForCurrentThread(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
@@ -121,7 +121,13 @@ public static class PanicBench
                 output.WriteLine($"CHECKSUM level {level} reduced {reduced}: transforms {n} hash {h:X16} random {GameRandom.State:X16} panic {GameManager.Panic}");
             }
             if (trace != null)
-                output.WriteLine($"all threads allocated {GC.GetTotalAllocatedBytes(true) - everyThread} B over the measured frames, this thread {bytes[FirstSecond..].Sum()} B (the rest: the physics workers, the runtime)");
+            {
+                // This thread's bytes between its frames are the bench's own (counting bodies, the census); the rest
+                // is what other threads made meanwhile: the physics workers, the runtime.
+                long all = GC.GetTotalAllocatedBytes(true) - everyThread, mine = GC.GetAllocatedBytesForCurrentThread() - thisThread;
+                output.WriteLine($"all threads allocated {all} B over the measured frames: this thread {bytes[FirstSecond..].Sum()} B in its frames " +
+                                 $"and {mine - bytes[FirstSecond..].Sum()} B of the bench's own between them, other threads {all - mine} B");
+            }
             trace?.Print(output);
             census?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
