@@ -79,7 +79,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < staticColliders.Count; i++)
                 if (staticColliders[i].ownBody is { } b && b.RigidBodyId > roomedUpTo)
                 {
-                    MakeStaticRoom(b);
+                    // A trigger never touches anything in the solver (the broad-phase filter keeps it out): no room.
+                    if (!staticColliders[i].builtAsTrigger) MakeStaticRoom(b);
                     newest = Math.Max(newest, b.RigidBodyId);
                 }
             roomedUpTo = newest;
