@@ -178,6 +178,8 @@ public sealed partial class PhysicsWorld
         foreach (var shard in shards) shard.EnsureCapacity(Math.Max(32, 2 * room / shards.Length));
 
         MakeSweepRoom();
+        // A crowd's worth of bodies has its poses read on the workers: a crowd growing past the arrays made them anew.
+        if (room >= ReadPosesOnWorkersFrom) MakePoseRoom(room);
 
         var arbiterPool = ArbiterPoolOf(Jitter);
         arbiterPool.EnsureCapacity(room);
