@@ -86,10 +86,12 @@ public sealed partial class PhysicsWorld
             roomedUpTo = newest;
             MakeTreeRoom();
             // The world-wide room is for twice the bodies there are, so it is remade only when the world has doubled.
-            if (count > 2 * WorldRoomMadeFor)
+            // Bodies parked in Jitter (people made ahead, skeletons switched off) count: they come back in play.
+            int all = Math.Max(count, Jitter.RigidBodies.Count);
+            if (all > 2 * WorldRoomMadeFor)
             {
-                MakeWorldRoom(count);
-                WorldRoomMadeFor = count;
+                MakeWorldRoom(all);
+                WorldRoomMadeFor = all;
             }
         }
         catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
