@@ -19,12 +19,14 @@ public sealed partial class NavMesh
         public int HeapCount;
         public Vector2[] Left, Right;
 
-        public SearchState(int regions)
+        public SearchState(int regions, int portals)
         {
             Cost = new float[regions];
             Parent = new int[regions]; ParentPortal = new int[regions]; Stamp = new int[regions]; Closed = new int[regions];
             Entry = new Vector2[regions];
-            Heap = new (float, int)[Math.Max(16, regions * 2)];
+            // Every region closes once and pushes each of its portals' far sides at most once, so a search never
+            // holds more than the start and one entry per portal: sized for that, the heap never grows in play.
+            Heap = new (float, int)[Math.Max(16, Math.Max(regions * 2, portals + 1))];
             Left = new Vector2[regions + 2];
             Right = new Vector2[regions + 2];
         }

@@ -53,7 +53,7 @@ public sealed partial class NavMesh
             for (int f = columnStart[c]; f < columnStart[c + 1]; f++) floorColumn[f] = c;
         floorRegion = new int[floorY.Length];
         BuildRegions();
-        searchState = new SearchState(regions.Length);
+        searchState = new SearchState(regions.Length, portals.Length);
     }
 
     public int Link(int floor, int direction) => links[floor * 4 + direction];
