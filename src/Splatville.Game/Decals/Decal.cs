@@ -199,12 +199,14 @@ public sealed partial class Decal : Behaviour
     const int MinimumTriangles = 16;
 
     /// <summary>
-    /// Gives the decal its mesh now, with room for <paramref name="triangles"/> pieces (rounded up to a power of two),
-    /// so that its first projection in play only fills it. Until then the mesh holds triangles of no size, which draw
-    /// nothing.
+    /// Gives the decal its mesh and its box's edge list now, with room for <paramref name="triangles"/> pieces (rounded
+    /// up to a power of two), so that its first projection in play only fills them. Until then the mesh holds
+    /// triangles of no size, which draw nothing.
     /// </summary>
     public void ReserveMesh(int triangles)
     {
+        // The box's edges too: a pool entry's first splat of a run then makes nothing at all.
+        if (lines == null) ComputeEdges();
         if (filter == null || filter.IsDestroyed) EnsureDrawing();
         if (filter!.mesh != null) return;
         int capacity = 3 * Math.Max(MinimumTriangles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, triangles)));

@@ -93,6 +93,22 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
+    public void The_first_splat_of_each_pool_entry_allocates_nothing()
+    {
+        // A first pool warms the code paths, and two splats the physics layer's own lists; the second pool's other
+        // entries have never been used.
+        using (Pool(1)) Splat(0);
+        using var play = Pool(4);
+        Splat(0);
+        Splat(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Splat(4);
+        Splat(6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(play.GameManager.poopSplatList, d => Assert.True(GameManager.IsShown(d)));
+    }
+
+    [Fact]
     public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
     {
         using var play = Pool(1);
