@@ -295,13 +295,15 @@ public class Person2 : Behaviour
         dj?.SkipMusic();
     }
 
-    // The smeared face sits next to the clean one; the body's materials get the brown blotches.
+    // The smeared face sits next to the clean one; the body's materials get the brown blotches (shared smeared twins,
+    // made as the level loaded).
     void Smear()
     {
         if (skinnedRenderer == null) return;
+        var smeared = SmearedMaterials.Of(World.Current);
         var cell = FaceCell(faceTypeIndex);
         skinnedRenderer.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", cell + new Vector2(SmearedFaceOffset, 0f));
-        for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) skinnedRenderer.GetMaterial(slot)?.SetInt("_isPoop", 1);
+        for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) smeared.Smear(skinnedRenderer, slot);
         // The body is one part per bone: every other part of this pedestrian is smeared with it.
         var parts = smearParts;
         parts.Clear();
@@ -310,7 +312,7 @@ public class Person2 : Behaviour
         {
             var part = parts[i];
             if (part == skinnedRenderer) continue;
-            for (int slot = 0; slot < part.MaterialCount; slot++) part.GetMaterial(slot)?.SetInt("_isPoop", 1);
+            for (int slot = 0; slot < part.MaterialCount; slot++) smeared.Smear(part, slot);
         }
         parts.Clear();
     }
