@@ -112,6 +112,7 @@ public sealed partial class GameManager
     {
         if (!IsInstance) return;
         SmearedMaterials.Of(World.Current).PrepareScene();
+        ReserveSplatHolders();
         AdjustOptionButtons();
         CloseShop();
         if (isPlayingIntro)

@@ -64,12 +64,31 @@ public sealed partial class GameManager
     /// </summary>
     public static void StickSplat(GameObject splat, Transform? surface)
     {
+        if (HolderOf(surface) is { } holder) splat.Transform.SetParent(holder, worldPositionStays: true);
+    }
+
+    static Transform? HolderOf(Transform? surface)
+    {
         for (var holder = surface; holder != null; holder = holder.Parent)
         {
-            if (holder.IsDestroyed) return;
-            if (!IsScaledEvenly(holder.LossyScale)) continue;
-            splat.Transform.SetParent(holder, worldPositionStays: true);
-            return;
+            if (holder.IsDestroyed) return null;
+            if (IsScaledEvenly(holder.LossyScale)) return holder;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes room, as a scene loads, on everything in it that a splat can stick to, for the whole pool: splats landing
+    /// in play then never grow a child list.
+    /// </summary>
+    internal void ReserveSplatHolders()
+    {
+        if (poopSplatPrefab == null || poopSplatPrefab.GetComponent<Decal>() is not { } template) return;
+        var mask = template.collisionMask;
+        foreach (var collider in FindObjectsOfType<Collider>())
+        {
+            if (collider.isTrigger || !mask.Contains(collider.GameObject.Layer)) continue;
+            HolderOf(collider.Transform)?.ReserveChildren(maxPoopSplats);
         }
     }
 

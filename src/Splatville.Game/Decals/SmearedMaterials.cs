@@ -61,6 +61,20 @@ public sealed class SmearedMaterials
         outfits.Clear();
     }
 
+    /// <summary>Smears every slot of every body part in a tree but <paramref name="done"/>.</summary>
+    public void SmearParts(GameObject root, MeshRenderer? done)
+    {
+        // The parts list is shared and kept: it grew to a person's parts as the level loaded.
+        parts.Clear();
+        root.GetComponentsInChildren(parts, true);
+        foreach (var part in parts)
+        {
+            if (part == done) continue;
+            for (int slot = 0; slot < part.MaterialCount; slot++) Smear(part, slot);
+        }
+        parts.Clear();
+    }
+
     /// <summary>
     /// Smears one material slot of a renderer. A slot drawing a shared material gets its twin; a slot with the
     /// renderer's own copy (a face showing its cell of the atlas) has that copy smeared.

@@ -305,16 +305,7 @@ public class Person2 : Behaviour
         skinnedRenderer.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", cell + new Vector2(SmearedFaceOffset, 0f));
         for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) smeared.Smear(skinnedRenderer, slot);
         // The body is one part per bone: every other part of this pedestrian is smeared with it.
-        var parts = smearParts;
-        parts.Clear();
-        GameObject.GetComponentsInChildren(parts, true);
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (part == skinnedRenderer) continue;
-            for (int slot = 0; slot < part.MaterialCount; slot++) smeared.Smear(part, slot);
-        }
-        parts.Clear();
+        smeared.SmearParts(GameObject, skinnedRenderer);
     }
 
     public void CheckSecrets()
@@ -348,7 +339,6 @@ public class Person2 : Behaviour
     // Someone down is hit again and again in a panic (cars shove the body along): the parts list is kept, and one
     // sequence per person puts the skeleton to sleep 3 s after each hit rather than a new sequence per hit.
     const double RagDollLinger = 3.0;
-    readonly List<SkinnedMeshRenderer> smearParts = new();
     readonly Queue<double> ragDollStops = new(4);
     Coroutine? ragDollStopper;
 

@@ -109,6 +109,20 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
+    public void Splats_sticking_to_what_the_scene_loaded_with_find_room_made_for_the_whole_pool()
+    {
+        using var play = Pool(8);
+        var floor = GameObject.Find("Floor")!.Transform;
+        // Two splats first, for the physics layer's own lists.
+        for (int i = 0; i < 2; i++) GameManager.StickSplat(Splat(i * 2f)!, floor);
+        play.GameManager.ReserveSplatHolders();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 8; i++) GameManager.StickSplat(Splat(i * 2f)!, floor);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, floor.ChildCount);
+    }
+
+    [Fact]
     public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
     {
         using var play = Pool(1);
