@@ -260,7 +260,9 @@ public sealed partial class World : IDisposable
 
     static readonly Dictionary<Type, BehaviourCallbacks> callbackCache = new();
 
-    static BehaviourCallbacks CallbacksOf(Type type)
+    // The code warm-up fills this for every behaviour type, so the first of a type woken in play (the burst's puff, a
+    // walker's parts) does not look its methods up by reflection on the game thread.
+    internal static BehaviourCallbacks CallbacksOf(Type type)
     {
         lock (callbackCache)
         {
