@@ -111,8 +111,7 @@ public sealed partial class GameManager
     protected override void OnSceneLoaded(string sceneName)
     {
         if (!IsInstance) return;
-        SmearedMaterials.Of(World.Current).PrepareScene();
-        ReserveSplatHolders();
+        PrepareSceneAhead();
         AdjustOptionButtons();
         CloseShop();
         if (isPlayingIntro)
