@@ -53,11 +53,12 @@ public sealed class Material
     public void SetColor(string name, Color c)
     {
         if (name is "_Color" or "color") { Color = c; return; }
+        // "_TintColor" lives only in its field: a splash fading its copy frame by frame never grows a dictionary.
+        if (name == "_TintColor") { tint = c; return; }
         colors[name] = c;
-        if (name == "_TintColor") tint = c;
     }
 
-    public Color GetColor(string name) => name is "_Color" or "color" ? Color : colors.TryGetValue(name, out var c) ? c : Color.White;
+    public Color GetColor(string name) => name is "_Color" or "color" ? Color : name == "_TintColor" ? tint : colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetInt(string name, int v)
     {
         if (name == "_isPoop") poop = v;
