@@ -23,8 +23,9 @@ public sealed partial class World : IDisposable
     readonly List<Behaviour?> fixedList = new();
     readonly List<Behaviour?> lateList = new();
     readonly List<Behaviour> pendingStart = new();
-    readonly List<EngineObject> destroyQueue = new();
-    readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    // Room from the start: a world's first removals in play (the lump's burst and what it leaves) grow nothing.
+    readonly List<EngineObject> destroyQueue = new(16);
+    readonly List<(EngineObject obj, double at)> delayedDestroys = new(16);
     readonly Dictionary<Type, object> services = new();
     bool listsDirty;
     bool anyDestroyed;
