@@ -1,5 +1,6 @@
 // Work a scene's events would otherwise do in play, done as the scene loads: the smeared look of its people, room on
-// what splats stick to, and the method lookups of its hidden buttons. A hit, a splat or the burst then makes nothing.
+// what splats stick to and in the splat cutter, and the method lookups of its hidden buttons. A hit, a splat or the
+// burst then makes nothing.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -10,7 +11,21 @@ public sealed partial class GameManager
     {
         SmearedMaterials.Of(World.Current).PrepareScene();
         ReserveSplatHolders();
+        ReserveSplatCutting();
         // The return button first shows at the burst; its click is looked up now rather than in that frame.
         foreach (var widget in FindObjectsOfType<Selectable>(true)) widget.CheckCalls();
+    }
+
+    // The splat cutter's buffers, big enough for the largest surface in the scene a splat can be cut from.
+    void ReserveSplatCutting()
+    {
+        if (poopSplatList.Count == 0) return;
+        int vertices = 0;
+        var renderers = RenderSystem.Of(World.Current).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is not SkinnedMeshRenderer && renderers[i].ResolveMesh() is { } mesh) vertices = Math.Max(vertices, mesh.Vertices.Length);
+        foreach (var collider in FindObjectsOfType<MeshCollider>())
+            if (collider.sharedMesh != null) vertices = Math.Max(vertices, collider.sharedMesh.Vertices.Length);
+        Decal.ReserveScratch(vertices, SplatPieces);
     }
 }
