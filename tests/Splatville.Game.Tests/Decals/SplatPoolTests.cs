@@ -130,7 +130,13 @@ public sealed class SplatPoolTests
         Assert.NotEmpty(splat.GetComponent<MeshFilter>()!.mesh!.Triangles);
         var again = GameManager.CreateDecal(new Vector3(0, 5, 0), Decal.IntoSurface(Vector3.UnitY, 0), new Vector3(1, 1, 0.1f))!;
         Assert.Same(splat, again);
-        Assert.Empty(again.GetComponent<MeshFilter>()!.mesh!.Triangles);
+        Assert.False(again.GetComponent<MeshRenderer>()!.enabled);
+        // Landing again shows it, in the room its mesh kept.
+        var mesh = again.GetComponent<MeshFilter>()!.mesh!;
+        var vertices = mesh.Vertices;
+        Assert.Same(splat, Splat(0));
+        Assert.True(again.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Same(vertices, mesh.Vertices);
     }
 
     [Fact]
