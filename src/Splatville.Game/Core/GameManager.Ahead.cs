@@ -1,6 +1,6 @@
 // Work a scene's events would otherwise do in play, done as the scene loads: the smeared look of its people, room on
-// what splats stick to and in the splat cutter, and the method lookups of its hidden buttons. A hit, a splat or the
-// burst then makes nothing.
+// what splats stick to and in the splat cutter, the method lookups of its hidden buttons and the panic meter's animator.
+// A hit, a splat or the burst then makes nothing.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -14,6 +14,8 @@ public sealed partial class GameManager
         ReserveSplatCutting();
         // The return button first shows at the burst; its click is looked up now rather than in that frame.
         foreach (var widget in FindObjectsOfType<Selectable>(true)) widget.CheckCalls();
+        // The panic meter's animator builds its state on first use: the first score would pay for it.
+        if (EngineObject.Exists(panicAnimator)) panicAnimator.HasParameter("Panic");
     }
 
     // The splat cutter's buffers, big enough for the largest surface in the scene a splat can be cut from.
