@@ -47,18 +47,23 @@ public sealed class SmearedMaterials
         root.GetComponentsInChildren(parts, true);
         foreach (var part in parts)
         {
-            if (part.material != null) TwinOf(part.material);
-            foreach (var extra in part.additionalMaterials) TwinOf(extra);
+            Prepare(part.material);
+            foreach (var extra in part.additionalMaterials) Prepare(extra);
         }
         parts.Clear();
         outfits.Clear();
         root.GetComponentsInChildren(outfits, true);
         foreach (var outfit in outfits)
         {
-            foreach (var top in outfit.tops) TwinOf(top);
-            foreach (var bottom in outfit.bottoms) TwinOf(bottom);
+            foreach (var top in outfit.tops) Prepare(top);
+            foreach (var bottom in outfit.bottoms) Prepare(bottom);
         }
         outfits.Clear();
+    }
+
+    void Prepare(Material? clean)
+    {
+        if (clean != null && !clean.IsPoop) TwinOf(clean);
     }
 
     /// <summary>Smears every slot of every body part in a tree but <paramref name="done"/>.</summary>
