@@ -7,7 +7,7 @@ namespace Splatville.Game;
 
 public sealed partial class GameManager
 {
-    void PrepareSceneAhead()
+    internal void PrepareSceneAhead()
     {
         SmearedMaterials.Of(World.Current).PrepareScene();
         ReserveSplatHolders();
