@@ -18,16 +18,20 @@ public sealed partial class GameManager
         if (EngineObject.Exists(panicAnimator)) panicAnimator.HasParameter("Panic");
     }
 
-    // The splat cutter's buffers, big enough for the largest surface in the scene a splat can be cut from.
+    // Room in every splat for the pieces a splat of this run can have (the milk's are half as big again each way), and
+    // the splat cutter's buffers big enough for them and for the largest surface in the scene a splat can be cut from.
     void ReserveSplatCutting()
     {
         if (poopSplatList.Count == 0) return;
+        int pieces = Purchased(UpgradeNames.FullcreamMilk) ? 2 * SplatPieces : SplatPieces;
+        foreach (var splat in poopSplatList)
+            if (EngineObject.Exists(splat)) splat!.ReserveMesh(pieces);
         int vertices = 0;
         var renderers = RenderSystem.Of(World.Current).Renderers;
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i] is not SkinnedMeshRenderer && renderers[i].ResolveMesh() is { } mesh) vertices = Math.Max(vertices, mesh.Vertices.Length);
         foreach (var collider in FindObjectsOfType<MeshCollider>())
             if (collider.sharedMesh != null) vertices = Math.Max(vertices, collider.sharedMesh.Vertices.Length);
-        Decal.ReserveScratch(vertices, SplatPieces);
+        Decal.ReserveScratch(vertices, pieces);
     }
 }

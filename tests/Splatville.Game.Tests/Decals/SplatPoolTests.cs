@@ -123,6 +123,23 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
+    public void With_the_milk_bought_a_scene_gives_every_splat_room_for_twice_the_pieces_and_a_shown_one_keeps_its_shape()
+    {
+        using var play = Pool(2);
+        var shown = Splat(0)!.GetComponent<MeshFilter>()!.mesh!;
+        Assert.Equal(3 * 128, shown.Vertices.Length);
+        var drawn = shown.Vertices.ToArray();
+
+        play.Buy(UpgradeNames.FullcreamMilk);
+        play.GameManager.PrepareSceneAhead();
+
+        Assert.All(play.GameManager.poopSplatList, d => Assert.Equal(3 * 256, d!.GetComponent<MeshFilter>()!.mesh!.Vertices.Length));
+        Assert.Equal(drawn, shown.Vertices[..drawn.Length]);
+        Assert.All(shown.Vertices[drawn.Length..], v => Assert.Equal(drawn[0], v));
+        Assert.Equal(Enumerable.Range(0, 3 * 256), shown.Triangles);
+    }
+
+    [Fact]
     public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
     {
         using var play = Pool(1);
