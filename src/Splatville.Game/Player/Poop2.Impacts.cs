@@ -173,7 +173,7 @@ public partial class Poop2
     {
         var world = World.Current;
         if (poopDeath != null) deathAhead = world.PrepareCopy(poopDeath);
-        fartDeathAhead = world.BuildDormant(NewFartDeath);
+        fartDeathAhead = world.BuildDormant(() => NewFartDeath(Vector3.Zero));
     }
 
     // Pieces the lump never burst into go with it.
@@ -209,20 +209,17 @@ public partial class Poop2
             fartDeathAhead = null;
             World.Current.WakeCopy(go, Transform.Position, Quaternion.Identity);
         }
-        else
-        {
-            go = NewFartDeath();
-            go.Transform.Position = Transform.Position;
-        }
+        else go = NewFartDeath(Transform.Position);
         var fartSource = go.GetComponent<AudioSource>()!;
         fartSource.spatialBlend = source?.spatialBlend ?? 1f;
         fartSource.mixerGroup = source?.mixerGroup ?? "";
         if (fartClips.Count > 0) fartSource.PlayOneShot(fartClips[GameRandom.Range(0, fartClips.Count)]);
     }
 
-    static GameObject NewFartDeath()
+    static GameObject NewFartDeath(Vector3 position)
     {
         var go = new GameObject("Fart Death");
+        go.Transform.Position = position;
         go.AddComponent<Destructor>().aliveTime = 1f;
         go.AddComponent<AudioSource>();
         return go;
