@@ -6,7 +6,8 @@ namespace Splatville.Engine;
 public sealed class AudioSystem : IDisposable
 {
     readonly World world;
-    readonly List<AudioSource> playing = new();
+    // Room for a screaming crowd from the start: sources starting to play in a panic grow nothing.
+    readonly List<AudioSource> playing = new(128);
     readonly List<AudioListener> listeners = new();
     readonly Dictionary<AudioMixer, MixerValues> mixerValues = new();
     IAudioBackend backend = new NullAudio();

@@ -23,7 +23,8 @@ public sealed partial class World : IDisposable
     readonly List<Behaviour?> fixedList = new();
     readonly List<Behaviour?> lateList = new();
     readonly List<Behaviour> pendingStart = new();
-    // Room for a busy frame's worth from the start: the first thing destroyed in play (a bird arriving) finds it.
+    // Room for a busy frame's worth from the start: the first things destroyed in play (a bird arriving, the lump's burst
+    // and what it leaves) grow nothing.
     readonly List<EngineObject> destroyQueue = new(32);
     readonly List<(EngineObject obj, double at)> delayedDestroys = new(32);
     readonly Dictionary<Type, object> services = new();
@@ -261,7 +262,9 @@ public sealed partial class World : IDisposable
 
     static readonly Dictionary<Type, BehaviourCallbacks> callbackCache = new();
 
-    static BehaviourCallbacks CallbacksOf(Type type)
+    // The code warm-up fills this for every behaviour type, so the first of a type woken in play (the burst's puff, a
+    // walker's parts) does not look its methods up by reflection on the game thread.
+    internal static BehaviourCallbacks CallbacksOf(Type type)
     {
         lock (callbackCache)
         {

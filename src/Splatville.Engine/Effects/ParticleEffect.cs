@@ -9,7 +9,7 @@ namespace Splatville.Engine;
 /// quads). Particles live in world space, so an effect that moves leaves its particles behind. Everything is
 /// allocated when the effect wakes; playing, simulating and drawing allocate nothing.
 /// </summary>
-public sealed partial class ParticleEffect : Behaviour
+public sealed partial class ParticleEffect : Behaviour, ICopyAware
 {
     // ---- emission
     /// <summary>Particles released at once when it plays.</summary>
@@ -74,11 +74,20 @@ public sealed partial class ParticleEffect : Behaviour
 
     protected internal override void Awake()
     {
+        if (drawMesh == null || particles.Length != Math.Max(1, maxParticles)) MakeBuffers();
+        if (meshRenderer != null) meshRenderer.mesh = drawMesh;
+    }
+
+    // A copy gets its particles and mesh as it is made: one made ahead and left dormant (what the lump's burst leaves)
+    // then allocates nothing when it wakes.
+    public void OnCopied(Component source) => MakeBuffers();
+
+    void MakeBuffers()
+    {
         maxParticles = Math.Max(1, maxParticles);
         particles = new Particle[maxParticles];
         meshRenderer = GetComponent<MeshRenderer>();
         BuildDrawMesh();
-        if (meshRenderer != null) meshRenderer.mesh = drawMesh;
     }
 
     protected internal override void OnEnable()

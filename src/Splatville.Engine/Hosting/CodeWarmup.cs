@@ -1,5 +1,6 @@
 // Compiles the game's code, the engine's and the physics library's on a background thread once the game is up, so the first
-// ragdoll, the first crash or the first panic of a run does not stall its frame while the JIT compiles that path.
+// ragdoll, the first crash or the first panic of a run does not stall its frame while the JIT compiles that path; and
+// learns which callbacks each behaviour type has, so the first of a type woken in play does no reflection.
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -94,6 +95,7 @@ public static class CodeWarmup
             if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(All)) Prepare(method);
             foreach (var constructor in type.GetConstructors(All)) Prepare(constructor);
+            if (!type.IsAbstract && typeof(Behaviour).IsAssignableFrom(type)) World.CallbacksOf(type);
         }
     }
 

@@ -6,12 +6,16 @@ namespace Splatville.Engine;
 
 sealed class CrowdSnapshot
 {
-    public Vector3[] Position = Array.Empty<Vector3>();
-    public Vector3[] Velocity = Array.Empty<Vector3>();
-    public float[] Radius = Array.Empty<float>();
+    // Room for a level's whole crowd from the start: agents switched on in play (swimmers climbing out at the panic)
+    // then grow nothing.
+    const int Room = 128;
+
+    public Vector3[] Position = new Vector3[Room];
+    public Vector3[] Velocity = new Vector3[Room];
+    public float[] Radius = new float[Room];
     /// <summary>Radius plus the ground the agent can cover at top speed within the avoidance horizon.</summary>
-    public float[] Reach = Array.Empty<float>();
-    public bool[] OnMesh = Array.Empty<bool>();
+    public float[] Reach = new float[Room];
+    public bool[] OnMesh = new bool[Room];
     public int Count;
 
     public void Take(List<NavMeshAgent> agents, float horizon)

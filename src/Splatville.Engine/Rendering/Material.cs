@@ -11,8 +11,9 @@ public sealed class Material
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, Vector2> offsets = new();
     // The properties the renderer reads for every draw, kept beside the dictionaries so a frame does no lookups.
+    // "_isPoop" lives only here: smearing someone mid-game then never grows a dictionary.
     Color tint = Color.White;
-    bool poop;
+    int poop;
     float glossiness;
 
     public Material(string name = "material", ShaderKind shader = ShaderKind.Lit)
@@ -52,18 +53,19 @@ public sealed class Material
     public void SetColor(string name, Color c)
     {
         if (name is "_Color" or "color") { Color = c; return; }
+        // "_TintColor" lives only in its field: a splash fading its copy frame by frame never grows a dictionary.
+        if (name == "_TintColor") { tint = c; return; }
         colors[name] = c;
-        if (name == "_TintColor") tint = c;
     }
 
-    public Color GetColor(string name) => name is "_Color" or "color" ? Color : colors.TryGetValue(name, out var c) ? c : Color.White;
+    public Color GetColor(string name) => name is "_Color" or "color" ? Color : name == "_TintColor" ? tint : colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetInt(string name, int v)
     {
-        ints[name] = v;
-        if (name == "_isPoop") poop = v > 0;
+        if (name == "_isPoop") poop = v;
+        else ints[name] = v;
     }
 
-    public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public int GetInt(string name) => name == "_isPoop" ? poop : ints.TryGetValue(name, out var v) ? v : 0;
     /// <summary>True for the properties the shaders draw and for any property set on this material.</summary>
     public bool HasProperty(string name) => ints.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name) || offsets.ContainsKey(name)
         || name is "_Color" or "_MainTex" or "_Albedo" or "_TintColor" or "_isPoop" or "_Glossiness";
@@ -72,7 +74,7 @@ public sealed class Material
     public Color TintColor => tint;
 
     /// <summary>"_isPoop" above 0: brown smears over the surface, fixed to the mesh.</summary>
-    public bool IsPoop => poop;
+    public bool IsPoop => poop > 0;
 
     /// <summary>"_Glossiness" (0..1, 0 when unset): a sun highlight.</summary>
     public float Glossiness => glossiness;

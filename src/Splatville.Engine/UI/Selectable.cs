@@ -93,6 +93,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Enter or the pad's A on the focused widget.</summary>
     internal virtual void OnSubmit() { }
 
+    /// <summary>
+    /// Logs every authored call of this widget that cannot run. A widget does it as it wakes; a scene can ask its hidden
+    /// ones at load, so the method lookups are done then and not when the widget first shows.
+    /// </summary>
+    public virtual void CheckCalls() { }
+
     /// <summary>A direction key on the focused widget; true when the widget used it (a slider takes left and right).</summary>
     internal virtual bool OnMove(int dx, int dy) => false;
 
@@ -126,7 +132,9 @@ public class Button : Selectable, IPointerClickHandler
 {
     public ButtonClickedEvent onClick = new();
 
-    protected internal override void Awake() => onClick.Check(Owner, null);
+    protected internal override void Awake() => CheckCalls();
+
+    public override void CheckCalls() => onClick.Check(Owner, null);
 
     public void OnPointerClick(PointerEventData eventData)
     {

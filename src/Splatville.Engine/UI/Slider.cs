@@ -20,7 +20,9 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Canvas units; 0 makes the handle 1.4 times the bar's height.</summary>
     public float handleSize;
 
-    protected internal override void Awake() => onValueChanged.Check(Owner, typeof(float));
+    protected internal override void Awake() => CheckCalls();
+
+    public override void CheckCalls() => onValueChanged.Check(Owner, typeof(float));
 
     float Low => MathF.Min(minValue, maxValue);
     float High => MathF.Max(minValue, maxValue);

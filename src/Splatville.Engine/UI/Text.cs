@@ -26,8 +26,10 @@ public sealed class Text : Graphic
     string? laidText;
     float laidPixelSize = -1f, laidWidth = -1f;
     bool laidWrap, laidBold;
-    readonly List<string> lines = new();
-    readonly List<float> lineWidths = new();
+    // Room for a few lines from the start: a label's first layout in play (a score, the return button) then adds to
+    // lists that need not grow.
+    readonly List<string> lines = new(4);
+    readonly List<float> lineWidths = new(4);
 
     /// <summary>The lines as last drawn.</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -61,10 +63,20 @@ public sealed class Text : Graphic
         laidText = text; laidPixelSize = px; laidWidth = width; laidWrap = wrap; laidBold = bold;
         lines.Clear();
         lineWidths.Clear();
-        foreach (var raw in text.Split('\n'))
+        // Paragraph by paragraph; a one-line text is its own paragraph, and one that fits is its own line, so a
+        // label that changes in play (a score, a caption) is laid out without making strings.
+        for (int start = 0; ;)
         {
-            var paragraph = raw.TrimEnd('\r');
-            if (!wrap || width <= 0f) { AddLine(paragraph); continue; }
+            int end = text.IndexOf('\n', start);
+            var raw = start == 0 && end < 0 ? text : end < 0 ? text[start..] : text[start..end];
+            Paragraph(raw.TrimEnd('\r'));
+            if (end < 0) break;
+            start = end + 1;
+        }
+
+        void Paragraph(string paragraph)
+        {
+            if (!wrap || width <= 0f || Width(paragraph) <= width) { AddLine(paragraph); return; }
             string line = "";
             foreach (var word in paragraph.Split(' '))
             {

@@ -19,6 +19,8 @@ public sealed class PersistentCall
     public ArgumentKind kind;
 
     [NonSerialized] bool reported;
+    // Found runnable once: its target and method are what content gave it, so a later check has nothing to add.
+    [NonSerialized] internal bool sound;
 
     /// <summary>Why this call cannot run, or null when it can. <paramref name="valueType"/> is the type the event passes, if any.</summary>
     public string? Problem(Type? valueType)
@@ -105,9 +107,10 @@ public class UiEvent
         if (calls == null) return;
         foreach (var c in calls)
         {
-            if (c == null) continue;
+            if (c == null || c.sound) continue;
             var problem = c.Problem(valueType);
             if (problem != null) c.ReportOnce(owner, problem);
+            else c.sound = true;
         }
     }
 }

@@ -111,6 +111,7 @@ public sealed partial class GameManager
     protected override void OnSceneLoaded(string sceneName)
     {
         if (!IsInstance) return;
+        PrepareSceneAhead();
         AdjustOptionButtons();
         CloseShop();
         if (isPlayingIntro)

@@ -34,7 +34,8 @@ public sealed partial class GameManager
         var go = splat!.GameObject;
         go.SetActive(true);
         splat.parked = false;
-        if (go.GetComponent<MeshRenderer>() is { } renderer) renderer.enabled = true;
+        var renderer = go.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.enabled = true;
         splat.numYCells = 2;
         splat.numImages = 4;
         splat.numXCells = 2;
@@ -52,8 +53,8 @@ public sealed partial class GameManager
         if (go.GetComponent<BoxCollider>() is { } box) box.Size = size;
         splat.Create();
         // A pool entry keeps its last mesh when it finds nothing to lie on; drawn at its new place that would be a
-        // splat hanging in the air, so it shows nothing until it lands again.
-        if (!splat.LastProjectionHit) go.GetComponent<MeshFilter>()?.mesh?.Clear();
+        // splat hanging in the air, so it is not drawn until it lands again. Its mesh keeps its room for that.
+        if (!splat.LastProjectionHit && renderer != null) renderer.enabled = false;
         return go;
     }
 
@@ -64,12 +65,31 @@ public sealed partial class GameManager
     /// </summary>
     public static void StickSplat(GameObject splat, Transform? surface)
     {
+        if (HolderOf(surface) is { } holder) splat.Transform.SetParent(holder, worldPositionStays: true);
+    }
+
+    static Transform? HolderOf(Transform? surface)
+    {
         for (var holder = surface; holder != null; holder = holder.Parent)
         {
-            if (holder.IsDestroyed) return;
-            if (!IsScaledEvenly(holder.LossyScale)) continue;
-            splat.Transform.SetParent(holder, worldPositionStays: true);
-            return;
+            if (holder.IsDestroyed) return null;
+            if (IsScaledEvenly(holder.LossyScale)) return holder;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes room, as a scene loads, on everything in it that a splat can stick to, for the whole pool: splats landing
+    /// in play then never grow a child list.
+    /// </summary>
+    internal void ReserveSplatHolders()
+    {
+        if (poopSplatPrefab == null || poopSplatPrefab.GetComponent<Decal>() is not { } template) return;
+        var mask = template.collisionMask;
+        foreach (var collider in FindObjectsOfType<Collider>())
+        {
+            if (collider.isTrigger || !mask.Contains(collider.GameObject.Layer)) continue;
+            HolderOf(collider.Transform)?.ReserveChildren(maxPoopSplats);
         }
     }
 

@@ -137,6 +137,12 @@ public sealed partial class Decal
         return s + d * t;
     }
 
+    /// <summary>
+    /// Makes this thread's cutting buffers big enough now for a surface of <paramref name="vertices"/> vertices and a
+    /// splat of <paramref name="pieces"/> pieces, so no projection in play grows them.
+    /// </summary>
+    public static void ReserveScratch(int vertices, int pieces) => Scratch.Get().Reserve(vertices, pieces);
+
     /// <summary>Buffers reused by every projection on a thread (tests run worlds on several threads at once).</summary>
     sealed class Scratch
     {
@@ -154,6 +160,15 @@ public sealed partial class Decal
         {
             if (outcodes.Length < count) outcodes = new byte[Math.Max(count, outcodes.Length * 2)];
             return outcodes;
+        }
+
+        public void Reserve(int vertices, int pieceCount)
+        {
+            Outcodes(vertices);
+            pieces.EnsureCapacity(pieceCount);
+            // One triangle cut by six planes splits at most in two per plane.
+            Front.EnsureCapacity(64);
+            Back.EnsureCapacity(64);
         }
     }
 }

@@ -199,18 +199,40 @@ public sealed partial class Decal : Behaviour
     const int MinimumTriangles = 16;
 
     /// <summary>
-    /// Gives the decal its mesh now, with room for <paramref name="triangles"/> pieces (rounded up to a power of two),
-    /// so that its first projection in play only fills it. Until then the mesh holds triangles of no size, which draw
-    /// nothing.
+    /// Gives the decal its mesh and its box's edge list now, with room for at least <paramref name="triangles"/> pieces
+    /// (rounded up to a power of two), so that its first projection in play only fills them. Until then the mesh holds
+    /// triangles of no size, which draw nothing; a mesh with less room grows and keeps the shape it has.
     /// </summary>
     public void ReserveMesh(int triangles)
     {
+        // The box's edges too: a pool entry's first splat of a run then makes nothing at all.
+        if (lines == null) ComputeEdges();
         if (filter == null || filter.IsDestroyed) EnsureDrawing();
-        if (filter!.mesh != null) return;
         int capacity = 3 * Math.Max(MinimumTriangles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, triangles)));
+        var mesh = filter!.mesh;
+        if (mesh != null && mesh.Vertices.Length >= capacity) return;
+        var vertices = new Vector3[capacity];
+        var uv = new Vector2[capacity];
+        var normals = new Vector3[capacity];
         var indices = new int[capacity];
         for (int i = 0; i < capacity; i++) indices[i] = i;
-        filter.mesh = new Mesh("decal") { Vertices = new Vector3[capacity], UV = new Vector2[capacity], Normals = new Vector3[capacity], Triangles = indices };
+        // What the mesh drew stays; the new room repeats its first corner, as a fill leaves it.
+        int kept = mesh != null && mesh.UV.Length == mesh.Vertices.Length && mesh.Normals.Length == mesh.Vertices.Length ? mesh.Vertices.Length : 0;
+        if (kept > 0)
+        {
+            Array.Copy(mesh!.Vertices, vertices, kept);
+            Array.Copy(mesh.UV, uv, kept);
+            Array.Copy(mesh.Normals, normals, kept);
+            Array.Fill(vertices, vertices[0], kept, capacity - kept);
+            Array.Fill(uv, uv[0], kept, capacity - kept);
+            Array.Fill(normals, normals[0], kept, capacity - kept);
+        }
+        if (mesh == null) filter.mesh = new Mesh("decal") { Vertices = vertices, UV = uv, Normals = normals, Triangles = indices };
+        else
+        {
+            (mesh.Vertices, mesh.UV, mesh.Normals, mesh.Triangles) = (vertices, uv, normals, indices);
+            mesh.RecalculateBounds();
+        }
     }
 
     /// <summary>The identity index list for <paramref name="count"/> vertices, in whole triangles.</summary>

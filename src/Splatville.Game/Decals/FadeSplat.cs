@@ -4,19 +4,32 @@ using Splatville.Engine;
 
 namespace Splatville.Game;
 
-public sealed class FadeSplat : Behaviour
+public sealed class FadeSplat : Behaviour, ICopyAware
 {
     /// <summary>The material whose "_TintColor" fades; left empty, the object's own renderer's.</summary>
     [Optional] public Material? material;
     byte red, green, blue, alpha;
+    // The renderer's own copy this splash took to tint, if it took one.
+    Material? ownCopy;
+
+    // A copy takes its material copy as it is made: one made ahead (what the lump's burst leaves) then wakes without it.
+    public void OnCopied(Component source) => TakeOwnMaterial();
 
     protected override void Start()
     {
         (red, green, blue, alpha) = ((byte)128, (byte)128, (byte)128, (byte)255);
-        // Each splash fades on its own: a renderer drawing the named material gets its own copy to tint.
-        if (GetComponent<MeshRenderer>() is { } renderer && (material == null || ReferenceEquals(renderer.SharedMaterial, material)))
-            material = renderer.Material;
+        TakeOwnMaterial();
         Transform.LocalRotation *= MathEx.AngleAxis(GameRandom.Range(-360, 360), System.Numerics.Vector3.UnitZ);
+    }
+
+    // Each splash fades on its own: a renderer drawing the named material gets its own copy to tint. A copy taken
+    // earlier that the renderer has since let go of is taken again.
+    void TakeOwnMaterial()
+    {
+        if (GetComponent<MeshRenderer>() is not { } renderer) return;
+        if (ownCopy != null && ReferenceEquals(renderer.SharedMaterial, ownCopy)) return;
+        if (material == null || ReferenceEquals(renderer.SharedMaterial, material) || ReferenceEquals(material, ownCopy))
+            material = ownCopy = renderer.Material;
     }
 
     protected override void Update()

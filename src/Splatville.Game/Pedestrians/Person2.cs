@@ -336,24 +336,17 @@ public class Person2 : Behaviour
         dj?.SkipMusic();
     }
 
-    // The smeared face sits next to the clean one; the body's materials get the brown blotches.
+    // The smeared face sits next to the clean one; the body's materials get the brown blotches (shared smeared twins,
+    // made as the level loaded).
     void Smear()
     {
         if (skinnedRenderer == null) return;
+        var smeared = SmearedMaterials.Of(World.Current);
         var cell = FaceCell(faceTypeIndex);
         skinnedRenderer.GetMaterial(faceMatIndex)?.SetTextureOffset("_Albedo", cell + new Vector2(SmearedFaceOffset, 0f));
-        for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) skinnedRenderer.GetMaterial(slot)?.SetInt("_isPoop", 1);
+        for (int slot = 0; slot < 2 && slot < skinnedRenderer.MaterialCount; slot++) smeared.Smear(skinnedRenderer, slot);
         // The body is one part per bone: every other part of this pedestrian is smeared with it.
-        var parts = smearParts;
-        parts.Clear();
-        GameObject.GetComponentsInChildren(parts, true);
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (part == skinnedRenderer) continue;
-            for (int slot = 0; slot < part.MaterialCount; slot++) part.GetMaterial(slot)?.SetInt("_isPoop", 1);
-        }
-        parts.Clear();
+        smeared.SmearParts(GameObject, skinnedRenderer);
     }
 
     public void CheckSecrets()
@@ -387,7 +380,6 @@ public class Person2 : Behaviour
     // Someone down is hit again and again in a panic (cars shove the body along): the parts list is kept, and one
     // sequence per person puts the skeleton to sleep 3 s after each hit rather than a new sequence per hit.
     const double RagDollLinger = 3.0;
-    readonly List<SkinnedMeshRenderer> smearParts = new();
     readonly Queue<double> ragDollStops = new(4);
     Coroutine? ragDollStopper;
 

@@ -164,6 +164,26 @@ public partial class Poop2
         }
     }
 
+    // What the burst leaves behind is made with the lump and left dormant, so the burst itself makes nothing: woken,
+    // each gets the very calls (and random draws) a copy made at the burst would.
+    GameObject? deathAhead;
+    GameObject? fartDeathAhead;
+
+    void MakeBurstAhead()
+    {
+        var world = World.Current;
+        if (poopDeath != null) deathAhead = world.PrepareCopy(poopDeath);
+        fartDeathAhead = world.BuildDormant(() => NewFartDeath(Vector3.Zero));
+    }
+
+    // Pieces the lump never burst into go with it.
+    void DropBurstAhead()
+    {
+        if (EngineObject.Exists(deathAhead)) DestroyImmediate(deathAhead!);
+        if (EngineObject.Exists(fartDeathAhead)) DestroyImmediate(fartDeathAhead!);
+        deathAhead = fartDeathAhead = null;
+    }
+
     // The burst: the camera stays where the poop was, the return button shows, and one last fart outlives the poop.
     void Burst()
     {
@@ -171,19 +191,38 @@ public partial class Poop2
         GameManager.SetReturnButtonState(true);
         Explode();
         Destroy(GameObject);
-        if (poopDeath != null) Instantiate(poopDeath, Transform.Position, Upright);
+        if (poopDeath != null)
+        {
+            if (EngineObject.Exists(deathAhead)) World.Current.WakeCopy(deathAhead!, Transform.Position, Upright);
+            else Instantiate(poopDeath, Transform.Position, Upright);
+            deathAhead = null;
+        }
         FartDeath();
     }
 
     public void FartDeath()
     {
-        var go = new GameObject("Fart Death");
-        go.Transform.Position = Transform.Position;
-        go.AddComponent<Destructor>().aliveTime = 1f;
-        var fartSource = go.AddComponent<AudioSource>();
+        GameObject go;
+        if (EngineObject.Exists(fartDeathAhead))
+        {
+            go = fartDeathAhead!;
+            fartDeathAhead = null;
+            World.Current.WakeCopy(go, Transform.Position, Quaternion.Identity);
+        }
+        else go = NewFartDeath(Transform.Position);
+        var fartSource = go.GetComponent<AudioSource>()!;
         fartSource.spatialBlend = source?.spatialBlend ?? 1f;
         fartSource.mixerGroup = source?.mixerGroup ?? "";
         if (fartClips.Count > 0) fartSource.PlayOneShot(fartClips[GameRandom.Range(0, fartClips.Count)]);
+    }
+
+    static GameObject NewFartDeath(Vector3 position)
+    {
+        var go = new GameObject("Fart Death");
+        go.Transform.Position = position;
+        go.AddComponent<Destructor>().aliveTime = 1f;
+        go.AddComponent<AudioSource>();
+        return go;
     }
 
     // Touching the launcher on the way out must not count as the first impact.

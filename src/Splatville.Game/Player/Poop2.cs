@@ -72,6 +72,7 @@ public partial class Poop2 : Behaviour
             shadow.Transform.SetParent(null, worldPositionStays: true);
             shadow.Transform.EulerAngles = shadowAngle;
         }
+        MakeBurstAhead();
     }
 
     protected override void Start()
@@ -120,6 +121,7 @@ public partial class Poop2 : Behaviour
     {
         SetMouseLockState(false);
         if (EngineObject.Exists(shadow)) DestroyImmediate(shadow);
+        DropBurstAhead();
     }
 
     // ---- every frame ---------------------------------------------------------------------------------------

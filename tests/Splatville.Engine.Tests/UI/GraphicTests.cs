@@ -100,6 +100,36 @@ public class GraphicTests
         Assert.Equal(20f, first.FontSize);
     }
 
+    [Theory]
+    [InlineData("one\ntwo", true, new[] { "one", "two" })]
+    [InlineData("one\r\ntwo\n", false, new[] { "one", "two", "" })]
+    [InlineData("the poop rolls down\nthe hill", true, new[] { "the poop rolls", "down", "the hill" })]
+    public void Line_breaks_in_the_text_always_break_and_each_paragraph_wraps_on_its_own(string text, bool wrap, string[] expected)
+    {
+        using var w = new ScriptedWorld();
+        w.World.SetService<IRenderBackend>(new HeadlessRenderer());
+        var label = Ui.Element(Ui.Canvas(), "Caption", Vector2.Zero, new Vector2(200, 100)).Add<Text>();
+        (label.text, label.fontSize, label.wrap) = (text, 20, wrap);
+        w.Step();
+        Assert.Equal(expected, label.Lines);
+    }
+
+    [Fact]
+    public void A_one_line_label_laid_out_again_for_new_text_allocates_nothing()
+    {
+        using var w = new ScriptedWorld();
+        var label = Ui.Element(Ui.Canvas(), "Score", Vector2.Zero, new Vector2(200, 100)).Add<Text>();
+        var list = new UiDrawList();
+        var paint = new UiPaint(list, new Rect(0, 0, 200, 100), 1f, 1f, new HeadlessRenderer());
+        label.text = "Smack!";
+        label.Paint(paint);
+        label.text = "Slip!";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.Paint(paint);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "Slip!" }, label.Lines);
+    }
+
     [Fact]
     public void Panels_draw_in_hierarchy_order_canvases_by_sort_order_and_only_while_active()
     {

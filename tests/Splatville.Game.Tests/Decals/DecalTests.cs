@@ -116,6 +116,32 @@ public sealed class DecalTests
     }
 
     [Fact]
+    public void Once_a_thread_has_made_room_for_a_surface_cutting_it_allocates_nothing()
+    {
+        var (vertices, indices) = BumpyGround.Build(2000);
+        long allocated = -1;
+        int pieceCount = 0;
+        // A thread of its own: the cutting buffers are per thread, and this one has never grown them.
+        var thread = new Thread(() =>
+        {
+            Decal.ReserveScratch(vertices.Length, 128);
+            var edges = new Decal.Line[12];
+            var pieces = new List<Decal.Triangle>(128);
+            Decal.ComputeEdges(new Vector3(0, 0.5f, 0), Decal.IntoSurface(Vector3.UnitY, 30f), new Vector3(1.2f, 1.2f, 3f), edges);
+            Decal.Clip(GroundVertices, GroundIndices, Matrix4x4.Identity, edges, pieces);
+            pieces.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Decal.Clip(vertices, indices, BumpyGround.Placement, edges, pieces);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            pieceCount = pieces.Count;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.True(pieceCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void On_random_boxes_over_a_two_thousand_triangle_mesh_the_cut_equals_the_plain_one()
     {
         var (vertices, indices) = BumpyGround.Build(2000);

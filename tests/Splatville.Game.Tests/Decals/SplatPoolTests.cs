@@ -93,6 +93,53 @@ public sealed class SplatPoolTests
     }
 
     [Fact]
+    public void The_first_splat_of_each_pool_entry_allocates_nothing()
+    {
+        // A first pool warms the code paths, and two splats the physics layer's own lists; the second pool's other
+        // entries have never been used.
+        using (Pool(1)) Splat(0);
+        using var play = Pool(4);
+        Splat(0);
+        Splat(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Splat(4);
+        Splat(6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(play.GameManager.poopSplatList, d => Assert.True(GameManager.IsShown(d)));
+    }
+
+    [Fact]
+    public void Splats_sticking_to_what_the_scene_loaded_with_find_room_made_for_the_whole_pool()
+    {
+        using var play = Pool(8);
+        var floor = GameObject.Find("Floor")!.Transform;
+        // Two splats first, for the physics layer's own lists.
+        for (int i = 0; i < 2; i++) GameManager.StickSplat(Splat(i * 2f)!, floor);
+        play.GameManager.ReserveSplatHolders();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 8; i++) GameManager.StickSplat(Splat(i * 2f)!, floor);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, floor.ChildCount);
+    }
+
+    [Fact]
+    public void With_the_milk_bought_a_scene_gives_every_splat_room_for_twice_the_pieces_and_a_shown_one_keeps_its_shape()
+    {
+        using var play = Pool(2);
+        var shown = Splat(0)!.GetComponent<MeshFilter>()!.mesh!;
+        Assert.Equal(3 * 128, shown.Vertices.Length);
+        var drawn = shown.Vertices.ToArray();
+
+        play.Buy(UpgradeNames.FullcreamMilk);
+        play.GameManager.PrepareSceneAhead();
+
+        Assert.All(play.GameManager.poopSplatList, d => Assert.Equal(3 * 256, d!.GetComponent<MeshFilter>()!.mesh!.Vertices.Length));
+        Assert.Equal(drawn, shown.Vertices[..drawn.Length]);
+        Assert.All(shown.Vertices[drawn.Length..], v => Assert.Equal(drawn[0], v));
+        Assert.Equal(Enumerable.Range(0, 3 * 256), shown.Triangles);
+    }
+
+    [Fact]
     public void A_reused_splat_that_finds_nothing_to_lie_on_shows_nothing_rather_than_its_old_shape_in_the_air()
     {
         using var play = Pool(1);
@@ -100,7 +147,13 @@ public sealed class SplatPoolTests
         Assert.NotEmpty(splat.GetComponent<MeshFilter>()!.mesh!.Triangles);
         var again = GameManager.CreateDecal(new Vector3(0, 5, 0), Decal.IntoSurface(Vector3.UnitY, 0), new Vector3(1, 1, 0.1f))!;
         Assert.Same(splat, again);
-        Assert.Empty(again.GetComponent<MeshFilter>()!.mesh!.Triangles);
+        Assert.False(again.GetComponent<MeshRenderer>()!.enabled);
+        // Landing again shows it, in the room its mesh kept.
+        var mesh = again.GetComponent<MeshFilter>()!.mesh!;
+        var vertices = mesh.Vertices;
+        Assert.Same(splat, Splat(0));
+        Assert.True(again.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Same(vertices, mesh.Vertices);
     }
 
     [Fact]

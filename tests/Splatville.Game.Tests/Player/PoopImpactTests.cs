@@ -174,6 +174,34 @@ public sealed class PoopImpactTests
     }
 
     [Fact]
+    public void A_later_burst_wakes_what_its_lump_made_ahead_and_allocates_nothing_outside_the_physics_step()
+    {
+        using var play = World();
+        // What a scene does as it loads.
+        play.GameManager.PrepareSceneAhead();
+        long outsidePhysics = 0;
+        long BurstFrame()
+        {
+            var poop = Drop(new Vector3(0, 1.2f, 0));
+            play.Run(1f);
+            poop.health = 0f;
+            outsidePhysics = 0;
+            // Every phase and callback of the frame, those inside the physics step and the step's own work apart.
+            play.World.AllocationProbe = (_, phase, bytes) => { if (!phase.StartsWith("physics", StringComparison.Ordinal)) outsidePhysics += bytes; };
+            play.Step();
+            play.World.AllocationProbe = null;
+            Assert.True(poop.IsDestroyed);
+            Assert.Single(EngineObject.FindObjectsOfType<FadeSplat>());
+            play.Run(2.5f);
+            return outsidePhysics;
+        }
+        // The first burst runs its code once and gives the world's lists their room; the next is any later run's.
+        Assert.True(BurstFrame() > 0);
+        Assert.Equal(0, BurstFrame());
+        Assert.Empty(EngineObject.FindObjectsOfType<FadeSplat>());
+    }
+
+    [Fact]
     public void The_burst_shows_the_return_button_leaves_the_death_puff_and_a_last_fart_that_outlives_the_poop()
     {
         using var play = World();
