@@ -107,12 +107,10 @@ public class Person2 : Behaviour
     bool IsStandingStill => personState is PersonState.IDLE or PersonState.SWIMMING;
 
     // A walker made ahead for a spawner: its own copy of the face material (a copy of the shared one, which play never
-    // changes) and room to smear its body parts are made now rather than as it wakes or is hit.
+    // changes) and its timed sequences are made now rather than as it wakes or is hit.
     protected override void PrepareAhead()
     {
         faceRenderer?.GetMaterial(faceMatIndex);
-        GameObject.GetComponentsInChildren(smearParts, true);
-        smearParts.Clear();
         MakeSequences();
     }
 
