@@ -69,8 +69,10 @@ public sealed class Coroutine : YieldInstruction
 public sealed class CoroutineScheduler
 {
     readonly World world;
-    readonly List<Coroutine> running = new();
-    readonly List<Coroutine> added = new();
+    // Room for a panicking crowd's worth of sequences running at once (skeletons waiting to sleep, cars' flings), so
+    // the first busy moment in play grows nothing.
+    readonly List<Coroutine> running = new(64);
+    readonly List<Coroutine> added = new(64);
     bool ticking;
 
     internal CoroutineScheduler(World world) => this.world = world;

@@ -378,7 +378,8 @@ public class Person2 : Behaviour
     // Someone down is hit again and again in a panic (cars shove the body along): the parts list is kept, and one
     // sequence per person puts the skeleton to sleep 3 s after each hit rather than a new sequence per hit.
     const double RagDollLinger = 3.0;
-    readonly Queue<double> ragDollStops = new(4);
+    // Room for a skeleton knocked again and again within its linger, so that hits in play grow nothing.
+    readonly Queue<double> ragDollStops = new(16);
     Coroutine? ragDollStopper;
 
     void StopRagDollLater()
