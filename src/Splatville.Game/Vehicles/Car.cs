@@ -38,6 +38,7 @@ public class Car : Behaviour
         {
             IgnoreRider(rider);
             fling = new FlingRoutine(this);
+            flinging = ReserveCoroutine();
         }
     }
 
@@ -152,7 +153,7 @@ public class Car : Behaviour
         if (flinging is { IsDone: false }) return;
         fling ??= new FlingRoutine(this);
         fling.Restart();
-        flinging = StartCoroutine(fling);
+        flinging = StartCoroutine(fling, flinging);
     }
 
     void Fling()
