@@ -70,6 +70,10 @@ public static class PanicBench
         var script = new ScriptedInput();
         window ??= new HeadlessWindow();
         using var host = new GameHost(world, window, script, renderer ?? new HeadlessRenderer());
+        // As the shipped game runs: the run recorded for its replay, and in the window the impact feel (shake, impact
+        // sounds, captions).
+        _ = new RunRecorder(host, ContentLoader.FindContentRoot()!, seedSource: 1);
+        if (renderer != null) ImpactFeel.Enable(world);
         try
         {
             world.Scenes.LoadNow("Boot");

@@ -378,8 +378,9 @@ public class Person2 : Behaviour
     // Someone down is hit again and again in a panic (cars shove the body along): the parts list is kept, and one
     // sequence per person puts the skeleton to sleep 3 s after each hit rather than a new sequence per hit.
     const double RagDollLinger = 3.0;
-    // Room for a skeleton knocked again and again within its linger, so that hits in play grow nothing.
-    readonly Queue<double> ragDollStops = new(16);
+    // Room for a skeleton knocked every step of its linger (one entry a step), so that hits in play grow nothing.
+    readonly Queue<double> ragDollStops = new(256);
+    double lastRagDollStop;
     Coroutine? ragDollStopper;
 
     void StopRagDollLater()
@@ -387,7 +388,11 @@ public class Person2 : Behaviour
         // A sequence stopped with its object (a walker gone through an exit) takes its pending stops with it.
         bool running = ragDollStopper is { IsDone: false };
         if (!running) ragDollStops.Clear();
-        ragDollStops.Enqueue(World.Current.TimeState.Time + RagDollLinger);
+        // Hits in one step stop the skeleton at one moment: a single entry does for all of them, so a body sliding
+        // through a splat (a hit every step) keeps at most a linger's worth of steps pending.
+        double at = World.Current.TimeState.Time + RagDollLinger;
+        if (!running || ragDollStops.Count == 0 || at != lastRagDollStop) ragDollStops.Enqueue(at);
+        lastRagDollStop = at;
         if (!running) ragDollStopper = StartCoroutine((ragDollStopSequence ??= new RagDollStopSequence(this)).Restart(), ragDollStopper);
         if (ragDollStopper is not { IsDone: false }) ragDollStops.Clear();
     }
