@@ -58,7 +58,8 @@ public static class ContentRecipes
         foreach (var group in new[] { SoundNames.Farts, SoundNames.JumpFarts, SoundNames.UiClicks, SoundNames.Eating, SoundNames.Thuds,
                      SoundNames.MaleScreams, SoundNames.FemaleScreams, SoundNames.BuffMaleScreams, SoundNames.BuffFemaleScreams,
                      SoundNames.KidScreams, SoundNames.NerdScreams,
-                     new[] { SoundNames.Splat, SoundNames.RecordScratch, SoundNames.WaterSplash, SoundNames.CoasterRumble } })
+                     new[] { SoundNames.Splat, SoundNames.RecordScratch, SoundNames.WaterSplash, SoundNames.CoasterRumble,
+                             SoundNames.MetalClank, SoundNames.WoodKnock } })
             foreach (var name in group) assets.RegisterLazy(name, () => effects.Value[name]);
     }
 

@@ -48,6 +48,15 @@ public sealed class SoundLibraryTests(SoundLibraryFixture library) : IClassFixtu
     }
 
     [Fact]
+    public void Every_clip_the_library_builds_can_be_found_by_its_name_in_the_game_s_assets()
+    {
+        var assets = new AssetRegistry();
+        ContentRecipes.RegisterAll(assets);
+        var missing = library.Clips.Keys.Where(name => !assets.Contains<AudioClip>(name)).Order().ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Building_twice_gives_the_same_samples()
     {
         foreach (var clip in SoundLibrary.BuildAll())
