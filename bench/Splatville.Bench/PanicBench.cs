@@ -86,7 +86,7 @@ public static class PanicBench
             Until(host, () => GameManager.Shooter?.canShoot == true, 10f);
             // The lump goes out first, so the reduced mode has someone to switch skeletons on for.
             GameManager.PoopShootForce = Levels[level].ShootForce;
-            var trace = renderer == null ? AllocationTrace.Attach(world, $"{Levels[level].Scene}, reduced colliders {(reduced ? "on" : "off")}") : null;
+            var trace = AllocationTrace.Attach(world, $"{Levels[level].Scene}{(renderer != null ? " drawn" : "")}, reduced colliders {(reduced ? "on" : "off")}");
             if (trace != null) SplitSolverPhases(world);
             script.TapKey(script.Frame, Key.Space, 2);
             for (int i = 0; i < SettleFrames; i++) host.RunFrame(Frame);
