@@ -38,18 +38,26 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDelta, bool draw)
     {
         World.MakeCurrent();
+        long mark = World.ProbeMark();
         Input.Poll(raw);
         var input = InputSystem.Of(World);
         input.BeginFrame(raw, realDelta);
         if (input.TakeFullscreenShortcut()) Window.SetFullscreen(!Window.IsFullscreen);
+        mark = World.Probed("host: input", mark);
         InputRead?.Invoke(raw, realDelta);
+        mark = World.Probed("host: input handlers", mark);
         World.RunFrame(realDelta);
+        mark = World.ProbeMark();
         FrameFinished?.Invoke();
+        mark = World.Probed("host: frame finished handlers", mark);
         if (draw)
         {
             Renderer?.Render(RenderSystem.Of(World), Window.Width, Window.Height);
+            mark = World.Probed("host: drawing", mark);
             FrameDrawn?.Invoke();
+            mark = World.Probed("host: frame drawn handlers", mark);
             Window.EndFrame();
+            World.Probed("host: end of frame", mark);
         }
         FramesRun++;
     }

@@ -16,10 +16,19 @@ public sealed class RenderSystem
     /// <summary>World-space lines drawn over the scene (development overlays).</summary>
     public DebugLines DebugLines { get; } = new();
 
+    /// <summary>Scenes loaded so far: a backend may do its make-ahead work on the first frame after a load.</summary>
+    public int ScenesLoaded { get; private set; }
+
     public static RenderSystem Of(World world)
     {
         var rs = world.GetService<RenderSystem>();
-        if (rs == null) { rs = new RenderSystem(); world.SetService(rs); }
+        if (rs == null)
+        {
+            rs = new RenderSystem();
+            world.SetService(rs);
+            var made = rs;
+            world.SceneLoaded += _ => made.ScenesLoaded++;
+        }
         return rs;
     }
 

@@ -24,8 +24,16 @@ public sealed unsafe partial class RaylibRenderer
     int instanceBufferBytes;
     InstanceData[] instanceData = new InstanceData[256];
 
-    readonly Dictionary<BatchKey, int> batchLookup = new();
-    Batch[] batches = new Batch[64];
+    // Room for a crowded frame's batches from the start, so a new kind of thing coming into view makes nothing.
+    readonly Dictionary<BatchKey, int> batchLookup = new(256);
+    Batch[] batches = MakeBatches(256);
+
+    static Batch[] MakeBatches(int count)
+    {
+        var made = new Batch[count];
+        for (int i = 0; i < count; i++) made[i] = new Batch();
+        return made;
+    }
     int batchCount;
 
     /// <summary>Batch copies of one mesh into instanced draws (on by default where the driver takes the shader).</summary>

@@ -8,8 +8,21 @@ namespace Splatville.Engine;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    readonly List<GpuMesh> meshes = new();
-    readonly List<GpuTexture> textures = new();
+    readonly List<GpuMesh> meshes = new(2048);
+    readonly List<GpuTexture> textures = new(256);
+    // Empty GPU copies, topped up after the first frame of each scene (which copies everything the scene shows) and
+    // reused once their mesh is collected: a mesh first drawn in play (a splat, a lump, an effect woken there) takes
+    // one rather than making one.
+    const int SpareMeshes = 128;
+    readonly Stack<GpuMesh> spareMeshes = new(SpareMeshes * 4);
+    int scenesSeen = -1;
+
+    void TopUpSpareMeshes(RenderSystem scene)
+    {
+        if (scene.ScenesLoaded == scenesSeen) return;
+        scenesSeen = scene.ScenesLoaded;
+        while (spareMeshes.Count < SpareMeshes) spareMeshes.Push(new GpuMesh());
+    }
     byte[] pixelScratch = Array.Empty<byte>();
     Vector3[]? normalScratch;
 
@@ -18,7 +31,8 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (mesh.BackendHandle is not GpuMesh gpu || gpu.Owner != this)
         {
-            gpu = new GpuMesh(this, mesh);
+            gpu = spareMeshes.TryPop(out var spare) ? spare : new GpuMesh();
+            gpu.Attach(this, mesh);
             mesh.BackendHandle = gpu;
             meshes.Add(gpu);
         }
@@ -163,6 +177,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             if (meshes[i].Source.TryGetTarget(out _)) continue;
             meshes[i].Release();
+            meshes[i].Detach();
+            spareMeshes.Push(meshes[i]);
             meshes[i] = meshes[^1];
             meshes.RemoveAt(meshes.Count - 1);
         }
@@ -177,8 +193,8 @@ public sealed unsafe partial class RaylibRenderer
 
     sealed class GpuMesh
     {
-        public readonly RaylibRenderer Owner;
-        public readonly WeakReference<Mesh> Source;
+        public RaylibRenderer? Owner;
+        public readonly WeakReference<Mesh> Source = new(null!);
         public int Version = int.MinValue;
         public bool Dynamic;
         public Rl.Mesh[] Parts = new Rl.Mesh[1];
@@ -189,7 +205,24 @@ public sealed unsafe partial class RaylibRenderer
         public Mesh? Far;
         public int FarVersion = int.MinValue;
 
-        public GpuMesh(RaylibRenderer owner, Mesh mesh) { Owner = owner; Source = new WeakReference<Mesh>(mesh); }
+        public void Attach(RaylibRenderer owner, Mesh mesh)
+        {
+            Owner = owner;
+            Source.SetTarget(mesh);
+        }
+
+        /// <summary>Back to an empty copy, for reuse (after <see cref="Release"/>).</summary>
+        public void Detach()
+        {
+            Owner = null;
+            Source.SetTarget(null!);
+            Version = int.MinValue;
+            Dynamic = false;
+            Center = default;
+            Radius = 0f;
+            Far = null;
+            FarVersion = int.MinValue;
+        }
 
         public void EnsureParts(int count) { if (Parts.Length < count) Parts = new Rl.Mesh[count]; }
 

@@ -81,6 +81,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     {
         BeginDrawing();
         DrawFrame(scene, width, height);
+        TopUpSpareMeshes(scene);
         // Not EndDrawing: that also writes a screenshot to the working folder on F12 and records a GIF on
         // Ctrl+F12. Flushing, swapping and polling is all of it this game wants.
         Rl.Rlgl.DrawRenderBatchActive();
@@ -464,8 +465,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend
     /// <summary>Indices into the frame's draw items with a sort key; reused every frame.</summary>
     sealed class DrawQueue
     {
-        public float[] Keys = new float[256];
-        public int[] Items = new int[256];
+        public float[] Keys = new float[1024];
+        public int[] Items = new int[1024];
         public int Count;
 
         public void Clear() => Count = 0;
