@@ -43,14 +43,16 @@ public static class Level1Bench
     static Result Play(IWindowBackend? window, IRenderBackend? renderer, TextWriter? traceOutput = null)
     {
         var script = new ScriptedInput();
-        using var run = new LevelRun(0, window, renderer, script);
+        // The chilli makes the burst an explosion into lumps that splat where they land; the milk makes big splats.
+        // Both bought in the shop, before the level loads, as the game does.
+        using var run = new LevelRun(0, window, renderer, script, shop: gm =>
+        {
+            var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(gm)!;
+            bought.Add("RED CHILLY");
+            bought.Add("FULLCREAM MILK");
+        });
         var (world, host) = (run.World, run.Host);
         GameManager.PoopShootForce = 22;
-        // The chilli makes the burst an explosion into lumps that splat where they land; the milk makes big splats.
-        var bought = (HashSet<string>)typeof(GameManager).GetField("purchasedUpgrades", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .GetValue(EngineObject.FindObjectOfType<GameManager>())!;
-        bought.Add("RED CHILLY");
-        bought.Add("FULLCREAM MILK");
 
         var trace = traceOutput == null ? null : AllocationTrace.Attach(world, "the level 1 run while rolling");
         var ms = new List<double>();

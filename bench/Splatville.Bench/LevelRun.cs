@@ -15,7 +15,9 @@ sealed class LevelRun : IDisposable
 
     /// <param name="level">The level's index: 0 for the town.</param>
     /// <param name="intro">Called with the host while the level's intro flight plays, before the level is loaded to play.</param>
-    public LevelRun(int level, IWindowBackend? window, IRenderBackend? renderer, IInputBackend input, Action<GameHost>? intro = null)
+    /// <param name="shop">Called with the game manager before the level is loaded to play, as the shop comes before GO!.</param>
+    public LevelRun(int level, IWindowBackend? window, IRenderBackend? renderer, IInputBackend input, Action<GameHost>? intro = null,
+        Action<GameManager>? shop = null)
     {
         Splatville.Content.ContentRecipes.RegisterAll(AssetRegistry.Shared);
         World = GameSetup.CreateWorld(ContentLoader.FindContentRoot()!, AssetRegistry.Shared, typeof(GameAssembly).Assembly);
@@ -33,6 +35,7 @@ sealed class LevelRun : IDisposable
             intro(Host);
         }
         GameManager.IsPlayingIntro = false;
+        shop?.Invoke(EngineObject.FindObjectOfType<GameManager>()!);
         GameManager.LoadLevel(level);
         Until(Host, () => World.Scenes.ActiveSceneName == scene, 5f);
         Until(Host, () => GameManager.Shooter?.canShoot == true, 10f);
