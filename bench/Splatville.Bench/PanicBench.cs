@@ -1,7 +1,9 @@
 // Level 1 in full panic with its whole crowd fleeing: the simulation cost and allocations per frame in the headless
 // host, with the pedestrians' skeletons always on and in the reduced-collider mode (skeletons only near the lump),
 // and the frame rate of the same panic drawn in a 1280 × 720 window. Then the allocations of levels 2 and 3 in full
-// panic, in the game's own collider mode. ALLOC_TRACE=1 prints what allocated in each headless run.
+// panic, in the game's own collider mode. ALLOC_TRACE=1 prints what allocated in each headless run; PANIC_CHECKSUM=1 prints
+// a checksum of every transform's pose and the game random's state at the end of each run, to show a change leaves
+// the simulation exactly as it was.
 using System.Diagnostics;
 using System.Reflection;
 using Splatville.Engine;
@@ -93,10 +95,10 @@ public static class PanicBench
             var clock = new Stopwatch();
             var total = Stopwatch.StartNew();
             int bodies = 0;
-            long everyThread = 0;
+            long everyThread = 0, thisThread = 0;
             for (int i = 0; i < PanicFrames; i++)
             {
-                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); }
+                if (i == FirstSecond && trace != null) { trace.Frames = PanicFrames - FirstSecond; trace.Start(); everyThread = GC.GetTotalAllocatedBytes(true); thisThread = GC.GetAllocatedBytesForCurrentThread(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.RunFrame(Frame);
@@ -106,8 +108,26 @@ public static class PanicBench
                 if (i == FirstSecond) bodies = EngineObject.FindObjectsOfType<Rigidbody>().Length;
                 if (trace != null) { var physics = PhysicsWorld.Of(world); trace.Peak("contact pairs", physics.ContactPairCount); trace.Peak("trigger pairs", physics.TriggerPairCount); }
             }
+            if (Environment.GetEnvironmentVariable("PANIC_CHECKSUM") == "1")
+            {
+                ulong h = 1469598103934665603UL;
+                void Mix(float f) { h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL; }
+                int n = 0;
+                foreach (var t in EngineObject.FindObjectsOfType<Transform>())
+                {
+                    var p = t.Position; var q = t.Rotation;
+                    Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W); n++;
+                }
+                output.WriteLine($"CHECKSUM level {level} reduced {reduced}: transforms {n} hash {h:X16} random {GameRandom.State:X16} panic {GameManager.Panic}");
+            }
             if (trace != null)
-                output.WriteLine($"all threads allocated {GC.GetTotalAllocatedBytes(true) - everyThread} B over the measured frames, this thread {bytes[FirstSecond..].Sum()} B (the rest: the physics workers, the runtime)");
+            {
+                // This thread's bytes between its frames are the bench's own (counting bodies, the census); the rest
+                // is what other threads made meanwhile: the physics workers, the runtime.
+                long all = GC.GetTotalAllocatedBytes(true) - everyThread, mine = GC.GetAllocatedBytesForCurrentThread() - thisThread;
+                output.WriteLine($"all threads allocated {all} B over the measured frames: this thread {bytes[FirstSecond..].Sum()} B in its frames " +
+                                 $"and {mine - bytes[FirstSecond..].Sum()} B of the bench's own between them, other threads {all - mine} B");
+            }
             trace?.Print(output);
             census?.Print(output);
             return new Result(ms, bytes, total.Elapsed.TotalSeconds, people, bodies);
@@ -123,12 +143,15 @@ public static class PanicBench
     {
         var jitter = PhysicsWorld.Of(world).Jitter;
         long mark = 0;
-        jitter.PreStep += _ => mark = world.ProbeMark();
+        // Islands also wake and sleep outside the step (a body switched on or off by game code): the stretch since the
+        // last step's mark then held a whole frame of other work, so only the island events inside the step count.
+        bool inStep = false;
+        jitter.PreStep += _ => { inStep = true; mark = world.ProbeMark(); };
         jitter.PreSubStep += _ => mark = world.Probed("solver: contacts found, islands", mark);
         jitter.PostSubStep += _ => mark = world.Probed("solver: substep", mark);
-        jitter.PostStep += _ => world.Probed("solver: after the substeps", mark);
-        jitter.IslandActivated += _ => mark = world.Probed("solver: up to an island woken", mark);
-        jitter.IslandDeactivated += _ => mark = world.Probed("solver: up to an island put to sleep", mark);
+        jitter.PostStep += _ => { inStep = false; world.Probed("solver: after the substeps", mark); };
+        jitter.IslandActivated += _ => { if (inStep) mark = world.Probed("solver: up to an island woken", mark); };
+        jitter.IslandDeactivated += _ => { if (inStep) mark = world.Probed("solver: up to an island put to sleep", mark); };
     }
 
     // Events allocate: a walker spawned from the alley (about 15 kB over two frames), a skeleton switched on as the lump

@@ -48,9 +48,12 @@ public abstract partial class Collider : Component
     internal int interestStamp = -1;
     internal bool wantsCollisions, wantsTriggers;
     // Behaviours on this collider's object and its body's object that take reports, as of the last step that asked.
-    internal readonly List<Behaviour> collisionReceivers = new(1), triggerReceivers = new(1);
-    // Touching pairs this collider is in; room for a detector zone in a crowd, so pairs coming and going reuse it.
-    internal readonly List<object> pairs = new(8);
+    // Room for a few, so the first touch of a collider in play (a car parked since the level loaded) finds it there.
+    internal readonly List<Behaviour> collisionReceivers = new(ReceiversAhead), triggerReceivers = new(ReceiversAhead);
+    const int ReceiversAhead = 4;
+    // The first of the contact pairs this collider is in; each pair links on to the next one of either of its sides,
+    // so pairs coming and going never grow a list.
+    internal PhysicsWorld.ContactPair? firstContact;
     // What the receiver lists were read from: component counts and last components of both objects, and the body.
     internal int seenCount = -1, seenBodyCount = -1;
     internal Component? seenLast, seenBodyLast;

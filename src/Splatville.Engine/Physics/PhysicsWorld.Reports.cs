@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     // Jitter's begin and end events fire per shape pair (per triangle on a mesh) and miss bodies that are removed
     // or change motion type, so touching is read from the arbiters after every step and compared with the step before.
 
-    sealed class ContactPair
+    internal sealed class ContactPair
     {
         public Collider a = null!, b = null!;
         public long key;
@@ -23,6 +23,31 @@ public sealed partial class PhysicsWorld
         public int arbiters;
         public readonly Collision forA = new(), forB = new();
         public ulong[] order = new ulong[4];
+        // Links in each side's list of its pairs (Collider.firstContact).
+        public ContactPair? nextOfA, prevOfA, nextOfB, prevOfB;
+
+        public ref ContactPair? NextOf(Collider side) => ref side == a ? ref nextOfA : ref nextOfB;
+        public ref ContactPair? PrevOf(Collider side) => ref side == a ? ref prevOfA : ref prevOfB;
+    }
+
+    static void Link(ContactPair p, Collider side)
+    {
+        var first = side.firstContact;
+        p.NextOf(side) = first;
+        p.PrevOf(side) = null;
+        if (first != null) first.PrevOf(side) = p;
+        side.firstContact = p;
+    }
+
+    static void Unlink(ContactPair p, Collider side)
+    {
+        var prev = p.PrevOf(side);
+        var next = p.NextOf(side);
+        if (prev != null) prev.NextOf(side) = next;
+        else if (side.firstContact == p) side.firstContact = next;
+        if (next != null) next.PrevOf(side) = prev;
+        p.NextOf(side) = null;
+        p.PrevOf(side) = null;
     }
 
     sealed class TriggerPair
@@ -34,6 +59,10 @@ public sealed partial class PhysicsWorld
     }
 
     enum ReportKind : byte { Enter, Stay, Exit }
+
+    // The callbacks' names for the allocation probe, made once: joining them per call allocated in every report.
+    static readonly string[] CollisionPhase = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
+    static readonly string[] TriggerPhase = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
 
     readonly struct Report(ReportKind kind, ContactPair? contact, TriggerPair? trigger)
     {
@@ -188,8 +217,8 @@ public sealed partial class PhysicsWorld
             pair.stamp = -1;
             contactMap[key] = pair;
             newContacts.Add(pair);
-            pair.a.pairs.Add(pair);
-            pair.b.pairs.Add(pair);
+            Link(pair, pair.a);
+            Link(pair, pair.b);
         }
         if (pair.stamp != contactStamp)
         {
@@ -233,9 +262,9 @@ public sealed partial class PhysicsWorld
         var colliders = rb.colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            var list = colliders[i].pairs;
-            for (int k = 0; k < list.Count; k++)
-                if (list[k] is ContactPair p && p.stamp != contactStamp && p.a.inWorld && p.b.inWorld)
+            var c = colliders[i];
+            for (var p = c.firstContact; p != null; p = p.NextOf(c))
+                if (p.stamp != contactStamp && p.a.inWorld && p.b.inWorld)
                 {
                     p.stamp = contactStamp;
                     var va = p.a.attached?.velocityBeforeStep ?? Vector3.Zero;
@@ -405,8 +434,6 @@ public sealed partial class PhysicsWorld
             pair.isNew = true;
             triggerMap[key] = pair;
             newTriggers.Add(pair);
-            pair.a.pairs.Add(pair);
-            pair.b.pairs.Add(pair);
         }
         pair.stamp = triggerStamp;
     }
@@ -477,8 +504,6 @@ public sealed partial class PhysicsWorld
             if (p.stamp != triggerStamp)
             {
                 triggerMap.Remove(p.key);
-                p.a.pairs.Remove(p);
-                p.b.pairs.Remove(p);
                 if (!p.isNew) reports.Add(new Report(ReportKind.Exit, null, p));
                 else triggerPool.Push(p);
             }
@@ -502,8 +527,8 @@ public sealed partial class PhysicsWorld
             if (p.stamp != contactStamp)
             {
                 contactMap.Remove(p.key);
-                p.a.pairs.Remove(p);
-                p.b.pairs.Remove(p);
+                Unlink(p, p.a);
+                Unlink(p, p.b);
                 p.forA.count = p.forB.count = 0;
                 if (!p.isNew) reports.Add(new Report(ReportKind.Exit, p, null));
                 else contactPool.Push(p);
@@ -544,7 +569,7 @@ public sealed partial class PhysicsWorld
                 try { CallCollision(b, collision, kind); }
                 catch (Exception e) { world.ReportException(e, b, "contact callback"); }
             }
-            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnCollision" + kind, used);
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, CollisionPhase[(int)kind], used);
         }
     }
 
@@ -571,7 +596,7 @@ public sealed partial class PhysicsWorld
                 try { CallTrigger(b, other, kind); }
                 catch (Exception e) { world.ReportException(e, b, "trigger callback"); }
             }
-            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, "OnTrigger" + kind, used);
+            if (world.AllocationProbe is { } probe && GC.GetAllocatedBytesForCurrentThread() - mark is > 0 and var used) probe(b, TriggerPhase[(int)kind], used);
         }
     }
 

@@ -52,6 +52,12 @@ public sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     static extern ref Stack<Island> IslandPoolOf(JWorld world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    static extern ref DynamicTree.Node[] NodesOf(DynamicTree tree);
+
     /// <summary>Called at each step: makes room when bodies came or went since the last time. Two compares otherwise.</summary>
     void MakeRoomIfChanged()
     {
@@ -73,15 +79,19 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < staticColliders.Count; i++)
                 if (staticColliders[i].ownBody is { } b && b.RigidBodyId > roomedUpTo)
                 {
-                    MakeStaticRoom(b);
+                    // A trigger never touches anything in the solver (the broad-phase filter keeps it out): no room.
+                    if (!staticColliders[i].builtAsTrigger) MakeStaticRoom(b);
                     newest = Math.Max(newest, b.RigidBodyId);
                 }
             roomedUpTo = newest;
+            MakeTreeRoom();
             // The world-wide room is for twice the bodies there are, so it is remade only when the world has doubled.
-            if (count > 2 * WorldRoomMadeFor)
+            // Bodies parked in Jitter (people made ahead, skeletons switched off) count: they come back in play.
+            int all = Math.Max(count, Jitter.RigidBodies.Count);
+            if (all > 2 * WorldRoomMadeFor)
             {
-                MakeWorldRoom(count);
-                WorldRoomMadeFor = count;
+                MakeWorldRoom(all);
+                WorldRoomMadeFor = all;
             }
         }
         catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
@@ -135,6 +145,16 @@ public sealed partial class PhysicsWorld
         ContactsOf(b).EnsureCapacity(room);
     }
 
+    /// <summary>
+    /// The tree keeps the nodes of shapes taken out (a skeleton switched off) on a stack for reuse: room for all of its
+    /// nodes means that stack never grows (it did by 7.7 kB as a crowd's skeletons switched off).
+    /// </summary>
+    void MakeTreeRoom()
+    {
+        var tree = Jitter.DynamicTree;
+        FreeNodesOf(tree).EnsureCapacity(NodesOf(tree).Length);
+    }
+
     void MakeWorldRoom(int count)
     {
         int room = Math.Max(64, 2 * count);
@@ -159,6 +179,10 @@ public sealed partial class PhysicsWorld
                       ?? throw new MissingFieldException("ShardedDictionary.dictionaries"));
         foreach (var shard in shards) shard.EnsureCapacity(Math.Max(32, 2 * room / shards.Length));
 
+        MakeSweepRoom();
+        // A crowd's worth of bodies has its poses read on the workers: a crowd growing past the arrays made them anew.
+        if (room >= ReadPosesOnWorkersFrom) MakePoseRoom(room);
+
         var arbiterPool = ArbiterPoolOf(Jitter);
         arbiterPool.EnsureCapacity(room);
         FillUnder(arbiterPool, count / 2, static () => new Arbiter());
@@ -171,6 +195,28 @@ public sealed partial class PhysicsWorld
             BodiesOf(island).EnsureCapacity(BodiesPerIsland);
             return island;
         });
+    }
+
+    /// <summary>Shapes swept at once by continuous collision: the lump's and the bodies it strikes in one step.</summary>
+    internal const int SweptShapesAhead = 64;
+    /// <summary>Hits one swept shape finds in a pass.</summary>
+    const int SweepHitsAhead = 8;
+
+    /// <summary>
+    /// Continuous collision keeps one query per shape it sweeps in a pass, each with a list of hits, and made a new
+    /// query (and grew its list) whenever a pass swept more shapes than ever: the lump striking a few bodies at once.
+    /// The queries are scratch, filled afresh in every pass, so ones made ahead change nothing but capacities.
+    /// </summary>
+    void MakeSweepRoom()
+    {
+        const BindingFlags instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var queries = typeof(JWorld).GetField("ccdQueries", instance)?.GetValue(Jitter) as System.Collections.IList
+                      ?? throw new MissingFieldException("World.ccdQueries");
+        var queryType = typeof(JWorld).GetNestedType("CcdQuery", BindingFlags.NonPublic | BindingFlags.Public)
+                        ?? throw new MissingFieldException("World.CcdQuery");
+        var hitsField = queryType.GetField("Hits", instance) ?? throw new MissingFieldException("CcdQuery.Hits");
+        while (queries.Count < SweptShapesAhead) queries.Add(Activator.CreateInstance(queryType, Jitter));
+        foreach (var query in queries) EnsureCapacity(hitsField.GetValue(query), SweepHitsAhead);
     }
 
     static IEnumerable<FieldInfo> Fields(Type type, BindingFlags kind) =>

@@ -323,13 +323,7 @@ public sealed partial class PhysicsWorld
     void WriteBackReadOnWorkers(Span<Rigidbody> list)
     {
         int n = list.Length;
-        if (poseWrite.Length < n)
-        {
-            int size = Math.Max(n, poseWrite.Length * 2);
-            posePosition = new Vector3[size];
-            poseRotation = new Quaternion[size];
-            poseWrite = new bool[size];
-        }
+        MakePoseRoom(n);
         readPoses ??= ReadPoses;
         var pool = ThreadPool.Instance;
         int tasks = Math.Min(pool.ThreadCount, (n + 63) / 64);
@@ -346,6 +340,16 @@ public sealed partial class PhysicsWorld
             if (poseWrite[i]) rb.Transform.SetPositionAndRotation(posePosition[i], poseRotation[i]);
             KeepVersions(rb, poseWrite[i]);
         }
+    }
+
+    /// <summary>Room for the poses of <paramref name="n"/> bodies (made ahead with the world's room, for twice the bodies).</summary>
+    void MakePoseRoom(int n)
+    {
+        if (poseWrite.Length >= n) return;
+        int size = Math.Max(n, poseWrite.Length * 2);
+        posePosition = new Vector3[size];
+        poseRotation = new Quaternion[size];
+        poseWrite = new bool[size];
     }
 
     void ReadPoses(Batch batch)

@@ -34,7 +34,11 @@ public class Car : Behaviour
     protected override void Start()
     {
         if (centerOfMass != null && refRigidbody != null) refRigidbody.CenterOfMass = centerOfMass.LocalPosition;
-        if (rider != null) IgnoreRider(rider);
+        if (rider != null)
+        {
+            IgnoreRider(rider);
+            fling = new FlingRoutine(this);
+        }
     }
 
     // The rider sits inside the body: its own colliders must not shove the car it rides in.
@@ -136,19 +140,62 @@ public class Car : Behaviour
         other.GetComponent<VehicleSwitcher>()?.AddVehicle(GameObject);
     }
 
+    // The fling's timed sequence, made once per car, so a launch in play makes nothing new for it.
+    FlingRoutine? fling;
+    Coroutine? flinging;
+
     /// <summary>Throws the rider out <see cref="FlingDelay"/> seconds from now, if there is one.</summary>
     public void Launch()
     {
-        if (rider != null) StartCoroutine(Fling());
+        if (rider == null) return;
+        // A fling under way throws the rider first: a second one would wake to find no rider, so none is started.
+        if (flinging is { IsDone: false }) return;
+        fling ??= new FlingRoutine(this);
+        fling.Restart();
+        flinging = StartCoroutine(fling);
     }
 
-    IEnumerator Fling()
+    void Fling()
     {
-        yield return new WaitForSeconds(FlingDelay);
-        if (!Exists(rider)) yield break;
+        if (!Exists(rider)) return;
         var thrown = rider!;
         rider = null;
         thrown.Transform.SetParent(null);
         thrown.HitByPoop(true);
+    }
+
+    /// <summary>Waits <see cref="FlingDelay"/> seconds of game time, then flings; restartable.</summary>
+    sealed class FlingRoutine(Car car) : IEnumerator
+    {
+        static readonly WaitForSeconds Delay = new(FlingDelay);
+        int state;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = Delay;
+                    return true;
+                case 1:
+                    state = 2;
+                    Current = null;
+                    car.Fling();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        void IEnumerator.Reset() => Restart();
     }
 }

@@ -12,7 +12,9 @@ public class VehicleSwitcher : Behaviour
     public Vector3 spawnCenter;
     public Vector3 spawnSize;
     [Required] public Timer? spawnDelay;
-    public Queue<GameObject> vehicleQueue = new();
+    // Room for every car of a street, so parking one in play never grows the queue.
+    public Queue<GameObject> vehicleQueue = new(QueueRoom);
+    const int QueueRoom = 16;
     public LayerMask checkMask;
     public float displacement = 40f;
     /// <summary>

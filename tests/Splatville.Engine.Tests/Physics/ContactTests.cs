@@ -37,6 +37,37 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_sleeping_plank_keeps_a_stay_every_step_on_each_stud_left_after_one_goes()
+    {
+        // The plank's collider is in one pair with each stud it rests on; a stud going from the middle of that set
+        // must leave the others in it, so the plank, asleep, still hears every one of them and exits none of them.
+        using var scene = new PhysicsScene();
+        var studs = new List<BoxCollider>();
+        for (int i = 0; i < 5; i++)
+        {
+            var stud = new GameObject($"stud {i}");
+            stud.Transform.Position = new Vector3(i * 1.5f - 3f, 0.25f, 0f);
+            var box = stud.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f);
+            studs.Add(box);
+        }
+        var plank = scene.Box(new Vector3(0f, 0.62f, 0f), mass: 5f, size: new Vector3(8f, 0.2f, 1f), name: "plank");
+        var log = plank.GameObject.AddComponent<ContactRecorder>();
+        scene.Seconds(0.5f);
+        Assert.Equal(5, log.enters);
+
+        studs[2].Enabled = false;
+        scene.Seconds(3f);
+        Assert.True(plank.IsSleeping, "the plank is still awake");
+        int[] left = [0, 1, 3, 4];
+        var before = left.Select(i => log.Count($"stay stud {i}")).ToArray();
+        scene.Steps(20);
+
+        for (int k = 0; k < left.Length; k++) Assert.Equal(before[k] + 20, log.Count($"stay stud {left[k]}"));
+        Assert.Equal(new[] { "exit stud 2" }, log.log.Where(e => e.StartsWith("exit")));
+    }
+
+    [Fact]
     public void A_wall_contact_and_a_floor_contact_are_told_apart_by_their_normals()
     {
         using var scene = new PhysicsScene();

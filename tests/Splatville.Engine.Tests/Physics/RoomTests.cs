@@ -1,5 +1,6 @@
 // Room made ahead in the physics library's containers changes how much they hold, never what happens: a heap that
-// piles up, is swept apart, loses bodies and gains new ones comes out bit for bit as without.
+// piles up, is struck by a fast ball swept by continuous collision, is swept apart, loses bodies and gains new ones comes
+// out bit for bit as without.
 using System.Numerics;
 
 namespace Splatville.Engine.Tests.Physics;
@@ -16,7 +17,7 @@ public class RoomTests
         }
     }
 
-    sealed record Run(List<(Vector3, Quaternion)> Poses, List<List<string>> Logs, bool RoomMade);
+    sealed record Run(List<(Vector3, Quaternion)> Poses, List<List<string>> Logs, List<string> BulletLog, bool RoomMade);
 
     static Run Heap(bool makeRoom)
     {
@@ -42,10 +43,17 @@ public class RoomTests
         plank.GameObject.AddComponent<Sweeper>();
         bodies.Add(plank);
 
-        scene.Steps(120);
+        scene.Steps(60);
+        // A fast ball swept by continuous collision strikes the heap: the sweep's queries are made ahead too.
+        var bullet = scene.Ball(new Vector3(-8f, 0.6f, 0f), 0.3f, mass: 4f, name: "bullet");
+        bullet.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        bullet.Velocity = new Vector3(40f, 0f, 0.5f);
+        bodies.Add(bullet);
+        var bulletLog = bullet.GameObject.AddComponent<ContactRecorder>();
+        scene.Steps(60);
         // Some leave (their islands and pairs go back to the pools), then a second load falls onto what is left.
         for (int i = 0; i < bodies.Count; i += 4)
-            if (bodies[i] != plank) EngineObject.Destroy(bodies[i].GameObject);
+            if (bodies[i] != plank && bodies[i] != bullet) EngineObject.Destroy(bodies[i].GameObject);
         scene.Steps(1);
         bodies.RemoveAll(b => b.IsDestroyed);
         recorders.RemoveAll(r => r.IsDestroyed);
@@ -53,7 +61,7 @@ public class RoomTests
         scene.Steps(150);
 
         return new Run(bodies.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToList(),
-                       recorders.Select(r => r.log.ToList()).ToList(),
+                       recorders.Select(r => r.log.ToList()).ToList(), bulletLog.log.ToList(),
                        scene.Physics.RoomAvailable && scene.Physics.WorldRoomMadeFor > 0);
     }
 
@@ -68,6 +76,8 @@ public class RoomTests
         for (int i = 0; i < without.Poses.Count; i++)
             Assert.True(without.Poses[i] == with.Poses[i], $"body {i}: {without.Poses[i]} without room, {with.Poses[i]} with");
         Assert.Contains(without.Logs, log => log.Contains("enter plank"));
+        Assert.Contains("enter heap", string.Join(",", without.BulletLog));
+        Assert.Equal(without.BulletLog, with.BulletLog);
         Assert.Equal(without.Logs, with.Logs);
     }
 
