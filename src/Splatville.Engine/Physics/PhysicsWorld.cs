@@ -299,6 +299,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             b.AngularVelocity = JVector.Zero;
             b.SetActivationState(true);
             rb.wakeNextStep = !rb.isKinematic;
+            RenumberAhead(rb, b);
         }
         rb.body = b;
         rb.lastVersion = t.Version;
@@ -511,6 +512,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             PlaceInBody(c, target);
             if (!c.TakeSpareShapes(target.com)) c.BuildShapes(c.placedOrigin, c.placedRotation, c.placedScale, target.com);
+            else RenumberAhead(c);
             var b = target.body!;
             foreach (var s in c.shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
             c.attached = target;
@@ -722,6 +724,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 volume += c.volume;
             }
             var com = volume > 0f ? sum / volume : Vector3.Zero;
+            RenumberAsRebuilt(rb, com);
             rb.centerOfMass = rb.appliedCom = com;
             if (Vector3.DistanceSquared(com, rb.com) > 1e-12f)
             {

@@ -39,7 +39,14 @@ public class Spawner : Behaviour
             if (maxCount <= 0) count = 0;
             ready[i] = new List<GameObject>(count);
             if (!Exists(prefabs[i])) continue;
-            for (int k = 0; k < count; k++) ready[i].Add(World.Current.PrepareCopy(prefabs[i]));
+            var physics = PhysicsWorld.Of(World.Current);
+            for (int k = 0; k < count; k++)
+            {
+                var copy = World.Current.PrepareCopy(prefabs[i]);
+                // Its bodies, shapes and joints too, parked until it wakes.
+                physics.PrepareAhead(copy);
+                ready[i].Add(copy);
+            }
         }
     }
 
