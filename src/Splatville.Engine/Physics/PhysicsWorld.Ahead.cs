@@ -7,7 +7,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -20,6 +23,21 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "RigidBodyId")]
     static extern ref ulong BodyIdOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "memRigidBodies")]
+    static extern ref PartitionedBuffer<RigidBodyData> BodyBufferOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "bodies")]
+    static extern ref PartitionedSet<JBody> BodySetOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateConstraintActivation")]
+    static extern void UpdateConstraintActivation(JWorld world, Constraint constraint);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    static extern ref float SleepTimeOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    static extern ref HashSet<Constraint> ConstraintsOf(JBody body);
 
     [ThreadStatic] static List<Rigidbody>? aheadBodies;
     [ThreadStatic] static List<Collider>? aheadColliders;
@@ -109,12 +127,30 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A body made ahead takes a fresh Jitter number as it first comes back, where a new one would be made.</summary>
-    internal static void RenumberAhead(Rigidbody rb, JBody b)
+    internal void RenumberAhead(Rigidbody rb, JBody b)
     {
         if (!rb.madeAhead) return;
         rb.madeAhead = false;
         rb.renumberOnRebuild = !rb.customCom;
         BodyIdOf(b) = JWorld.RequestId();
+        try { ActivateNow(b); }
+        catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
+    }
+
+    /// <summary>
+    /// Wakes a parked body at once, as a new body starts: woken for the next step instead, it sat out that step's
+    /// contact search, and a carried thing dropped as its walker woke hung a step in the air.
+    /// </summary>
+    void ActivateNow(JBody b)
+    {
+        // The island goes back among the active ones, as for any wake.
+        b.SetActivationState(true);
+        if (b.Data.IsActive || b.MotionType == MotionType.Static) return;
+        b.Data.IsActive = true;
+        SleepTimeOf(b) = 0f;
+        BodyBufferOf(Jitter).MoveToActive(b.Handle);
+        BodySetOf(Jitter).MoveToActive(b);
+        foreach (var c in ConstraintsOf(b)) UpdateConstraintActivation(Jitter, c);
     }
 
     /// <summary>Kept shapes made ahead take fresh numbers as they go back on, where new ones would be built.</summary>
