@@ -316,12 +316,7 @@ public sealed partial class GameManager : Behaviour
     {
         var gm = Instance;
         if (EngineObject.Exists(gm.poop)) gm.poop!.Jump();
-        else if (EngineObject.Exists(gm.poopShooter))
-        {
-            // Before the sweep has armed the launcher the button ends the sweep, as Space does.
-            if (!gm.poopShooter!.canShoot && !gm.poopShooter.wasFired) EdgeCam.SkipFlying();
-            else gm.poopShooter.Fire();
-        }
+        else if (EngineObject.Exists(gm.poopShooter)) gm.poopShooter!.Fire();
     }
 
     public static void UnJump()

@@ -135,7 +135,7 @@ public sealed class LevelCameraTests
         var (edge, shooter) = Edge();
         GameManager.Shooter = shooter;
         play.Run(0.5f);
-        if (touch) GameManager.Jump();
+        if (touch) new GameObject("Jump").AddComponent<JumpButton>().OnPointerDown(null!);
         else play.Script.TapKey(play.Frame, Key.Space);
         play.Step();
         Assert.True(shooter.canShoot);
