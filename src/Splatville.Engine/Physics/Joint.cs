@@ -166,6 +166,14 @@ public abstract class Joint : Component
     }
 
     /// <summary>Once parked ahead: the pair it keeps from colliding is let go, to be taken again with the ids given at the wake.</summary>
+    /// <summary>Its copy made ahead goes away unwoken: the parked constraints leave with their bodies.</summary>
+    internal void ReleaseAhead()
+    {
+        if (!madeAhead) return;
+        madeAhead = false;
+        parkedConstraints.Clear();
+    }
+
     internal void ForgetAhead()
     {
         SetIgnoring(false);

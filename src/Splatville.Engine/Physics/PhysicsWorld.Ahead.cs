@@ -106,6 +106,44 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A copy made ahead that will never wake (its pool is going away) takes its parked bodies, shapes and joints out
+    /// of Jitter: a copy destroyed before it ever woke is never told, and they would stay in the world for good.
+    /// </summary>
+    public void ReleaseAhead(GameObject copy)
+    {
+        if (copy.IsDestroyed || !copy.dormant) return;
+        var bodiesAhead = aheadBodies ??= new List<Rigidbody>(16);
+        var collidersAhead = aheadColliders ??= new List<Collider>(16);
+        var jointsAhead = aheadJoints ??= new List<Joint>(16);
+        bodiesAhead.Clear(); collidersAhead.Clear(); jointsAhead.Clear();
+        GatherParked(copy.Transform, bodiesAhead, collidersAhead, jointsAhead);
+        foreach (var j in jointsAhead) j.ReleaseAhead();
+        foreach (var c in collidersAhead) c.spareShapes.Clear();
+        foreach (var rb in bodiesAhead)
+        {
+            rb.madeAhead = false;
+            DropParkedBody(rb);
+        }
+        bodiesAhead.Clear(); collidersAhead.Clear(); jointsAhead.Clear();
+    }
+
+    static void GatherParked(Transform t, List<Rigidbody> bodies, List<Collider> colliders, List<Joint> joints)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody { madeAhead: true } rb: bodies.Add(rb); break;
+                case Collider { renumberShapes: true } c: colliders.Add(c); break;
+                case Joint j: joints.Add(j); break;
+            }
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) GatherParked(children[i], bodies, colliders, joints);
+    }
+
     // The parts that come to life as the copy wakes: those on objects switched on, as the copy stands.
     static void Gather(Transform t, List<Rigidbody> bodies, List<Collider> colliders, List<Joint> joints)
     {

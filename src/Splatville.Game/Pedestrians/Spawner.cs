@@ -99,7 +99,12 @@ public class Spawner : Behaviour
         foreach (var copies in ready)
         {
             if (copies == null) continue;
-            foreach (var copy in copies) Destroy(copy);
+            foreach (var copy in copies)
+            {
+                // Never woken, its parked physics is taken out as it goes.
+                if (Exists(copy) && World.Current.Physics is PhysicsWorld physics) physics.ReleaseAhead(copy);
+                Destroy(copy);
+            }
             copies.Clear();
         }
     }
