@@ -32,7 +32,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> pendingColliders = new();
     readonly List<Rigidbody> massDirty = new();
     readonly List<Joint> pendingJoints = new();
-    readonly List<Joint> waitingJoints = new();
+    // A skeleton switched off has each joint wait a moment for the bone it hangs from (parents go first): room for a
+    // few skeletons, so the first walker to leave through an exit in play grows nothing.
+    readonly List<Joint> waitingJoints = new(32);
     internal readonly List<Joint> joints = new();
     readonly Action<Arbiter> beginCollide;
     int nextId = 1;
