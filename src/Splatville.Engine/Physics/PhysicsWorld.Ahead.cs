@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void PrepareAhead(GameObject copy)
     {
+        // Without the room-making reach into Jitter (another version) the copy builds its physics as it wakes.
+        if (!RoomAvailable) return;
         var bodiesAhead = aheadBodies ??= new List<Rigidbody>(16);
         var collidersAhead = aheadColliders ??= new List<Collider>(16);
         var jointsAhead = aheadJoints ??= new List<Joint>(16);
@@ -171,7 +173,12 @@ public sealed partial class PhysicsWorld
         rb.madeAhead = false;
         rb.renumberOnRebuild = !rb.customCom;
         BodyIdOf(b) = JWorld.RequestId();
-        try { ActivateNow(b); }
+        try
+        {
+            ActivateNow(b);
+            // Awake now, as a fresh body is: no second wake at the next step to restart its time towards sleep.
+            rb.wakeNextStep = false;
+        }
         catch (Exception e) when (IsMissingRoom(e)) { RoomLost(e); }
     }
 
