@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void ReleaseAhead(GameObject copy)
     {
-        if (copy.IsDestroyed || !copy.dormant) return;
+        if (copy.IsDestroyed || !copy.dormant || Jitter.IsDisposed) return;
         var bodiesAhead = aheadBodies ??= new List<Rigidbody>(16);
         var collidersAhead = aheadColliders ??= new List<Collider>(16);
         var jointsAhead = aheadJoints ??= new List<Joint>(16);
