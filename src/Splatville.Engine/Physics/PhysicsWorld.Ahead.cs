@@ -97,7 +97,8 @@ public sealed partial class PhysicsWorld
             {
                 rb.id = 0;
                 rb.madeAhead = rb.parkedBody != null;
-                // Asleep now: a parked body falling asleep a second later would reshuffle Jitter's active lists in play.
+                // Asleep now: awake, hundreds of parked bodies would count towards stepping on the workers for a
+                // second, and falling asleep then would reshuffle Jitter's active lists in play.
                 if (rb.parkedBody is { IsActive: true } b) Jitter.ForceSleepIsland(b.Island);
             }
         }
