@@ -144,7 +144,40 @@ public abstract class Joint : Component
             c.ResetWarmStart();
             c.IsEnabled = true;
         }
+        if (madeAhead)
+        {
+            madeAhead = false;
+            PhysicsWorld.RenumberAhead(constraints);
+        }
         return true;
+    }
+
+    // Made ahead for a copy kept dormant: its parked constraints take fresh Jitter numbers as they are first taken back.
+    bool madeAhead;
+
+    /// <summary>Joins the bodies of a copy made ahead (see <see cref="PhysicsWorld.PrepareAhead"/>), for them to park.</summary>
+    internal void JoinAhead(PhysicsWorld pw)
+    {
+        physics = pw;
+        active = true;
+        TryCreate(pw);
+        pw.StopWaiting(this);
+        active = false;
+    }
+
+    /// <summary>Once parked ahead: the pair it keeps from colliding is let go, to be taken again with the ids given at the wake.</summary>
+    /// <summary>Its copy made ahead goes away unwoken: the parked constraints leave with their bodies.</summary>
+    internal void ReleaseAhead()
+    {
+        if (!madeAhead) return;
+        madeAhead = false;
+        parkedConstraints.Clear();
+    }
+
+    internal void ForgetAhead()
+    {
+        SetIgnoring(false);
+        madeAhead = parkedConstraints.Count > 0;
     }
 
     /// <summary>A joined body was switched off or destroyed: park or drop the constraints, and come back when both bodies are there again.</summary>

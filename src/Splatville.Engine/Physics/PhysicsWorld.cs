@@ -32,7 +32,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> pendingColliders = new();
     readonly List<Rigidbody> massDirty = new();
     readonly List<Joint> pendingJoints = new();
-    readonly List<Joint> waitingJoints = new();
+    // A skeleton switched off has each joint wait a moment for the bone it hangs from (parents go first): room for a
+    // few skeletons, so the first walker to leave through an exit in play grows nothing.
+    readonly List<Joint> waitingJoints = new(32);
     internal readonly List<Joint> joints = new();
     readonly Action<Arbiter> beginCollide;
     int nextId = 1;
@@ -299,6 +301,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             b.AngularVelocity = JVector.Zero;
             b.SetActivationState(true);
             rb.wakeNextStep = !rb.isKinematic;
+            RenumberAhead(rb, b);
         }
         rb.body = b;
         rb.lastVersion = t.Version;
@@ -511,6 +514,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             PlaceInBody(c, target);
             if (!c.TakeSpareShapes(target.com)) c.BuildShapes(c.placedOrigin, c.placedRotation, c.placedScale, target.com);
+            else RenumberAhead(c);
             var b = target.body!;
             foreach (var s in c.shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
             c.attached = target;
@@ -722,6 +726,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 volume += c.volume;
             }
             var com = volume > 0f ? sum / volume : Vector3.Zero;
+            RenumberAsRebuilt(rb, com);
             rb.centerOfMass = rb.appliedCom = com;
             if (Vector3.DistanceSquared(com, rb.com) > 1e-12f)
             {

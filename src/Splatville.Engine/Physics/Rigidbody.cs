@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     internal JBody? body;
     // The Jitter body kept in the world while this one is switched off (still, no shapes), taken back on switch-on.
     internal JBody? parkedBody;
+    // Made ahead for a copy kept dormant (PhysicsWorld.PrepareAhead): the parked body takes fresh Jitter numbers as it wakes.
+    internal bool madeAhead, renumberOnRebuild;
     internal readonly List<Collider> colliders = new(1);
     internal readonly List<WheelCollider> wheels = new(0);
     internal readonly List<Joint> joints = new(0);

@@ -39,7 +39,14 @@ public class Spawner : Behaviour
             if (maxCount <= 0) count = 0;
             ready[i] = new List<GameObject>(count);
             if (!Exists(prefabs[i])) continue;
-            for (int k = 0; k < count; k++) ready[i].Add(World.Current.PrepareCopy(prefabs[i]));
+            var physics = PhysicsWorld.Of(World.Current);
+            for (int k = 0; k < count; k++)
+            {
+                var copy = World.Current.PrepareCopy(prefabs[i]);
+                // Its bodies, shapes and joints too, parked until it wakes.
+                physics.PrepareAhead(copy);
+                ready[i].Add(copy);
+            }
         }
     }
 
@@ -92,7 +99,12 @@ public class Spawner : Behaviour
         foreach (var copies in ready)
         {
             if (copies == null) continue;
-            foreach (var copy in copies) Destroy(copy);
+            foreach (var copy in copies)
+            {
+                // Never woken, its parked physics is taken out as it goes.
+                if (Exists(copy) && World.Current.Physics is PhysicsWorld physics) physics.ReleaseAhead(copy);
+                Destroy(copy);
+            }
             copies.Clear();
         }
     }

@@ -43,6 +43,14 @@ public class TrackedObject : Behaviour
             GameObject.AddComponent<Rigidbody>().IsKinematic = true;
     }
 
+    // A thing carried by a walker made ahead for a spawner gets its body now (kinematic, as Awake would make it), so
+    // its physics is made ahead with the walker's and waking makes no new body.
+    protected override void PrepareAhead()
+    {
+        if (GameObject.GetComponent<Collider>() != null && GameObject.GetComponent<Rigidbody>() == null)
+            GameObject.AddComponent<Rigidbody>().isKinematic = true;
+    }
+
     // After everything has moved this frame, so the object sits on the bone's final pose.
     protected override void LateUpdate()
     {
