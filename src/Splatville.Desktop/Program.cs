@@ -163,6 +163,8 @@ namespace Splatville.Desktop
             if (cmd.StartupTime) StartupClock.ReportFirstFrame(host);
             if (cmd.Stats) FrameStats.Run(host, cmd.Frames ?? 600);
             else host.Run(cmd.Frames);
+            // A run that has just ended may still be writing its replay.
+            runs.Flush();
             if (cmd.DumpScene != null)
             {
                 var path = Path.GetFullPath(cmd.DumpScene);

@@ -11,7 +11,7 @@ public class ReplayButton : Behaviour
     protected override void Update()
     {
         var recorder = World.Current.GetService<RunRecorder>();
-        bool show = GameManager.HasLive && GameManager.RunOver && recorder?.Last != null && !recorder.Recording;
+        bool show = GameManager.HasLive && GameManager.RunOver && recorder?.HasLast == true && !recorder.Recording;
         if (button.ActiveSelf != show) button.SetActive(show);
         if (!show) return;
         // R restarts a run everywhere else; here it is the replay's, or it would take the player away from the run

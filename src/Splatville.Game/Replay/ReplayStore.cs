@@ -16,13 +16,16 @@ public static class ReplayStore
     public static string PathOf(string level) => Path.Combine(Folder, SafeName(level) + Extension);
 
     /// <summary>Keeps a run as its level's last replay; false (with a warning) when it cannot be written.</summary>
-    public static bool SaveLast(InputRecording recording)
+    public static bool SaveLast(InputRecording recording) => SaveLast(recording, PathOf(recording.Header.Level));
+
+    /// <summary>As above, to a path found beforehand: safe off the game thread, which alone knows the data folder.</summary>
+    public static bool SaveLast(InputRecording recording, string path)
     {
         try
         {
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var bytes = recording.ToBytes();
-            DurableFile.WriteAtomically(PathOf(recording.Header.Level), f => f.Write(bytes));
+            DurableFile.WriteAtomically(path, f => f.Write(bytes));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 // Records every poop as the host plays it: from the level's load (so the crowd stands where it stood at the launch)
 // to the burst or the fall. The run's random source is seeded here, so its seed can go in the header; the finished
-// run is kept as the level's last replay.
+// run is kept as the level's last replay: packed and written on a thread of its own, so the frame the run ends in
+// neither allocates nor waits for the disk.
 using Splatville.Engine;
 
 namespace Splatville.Game;
@@ -13,9 +14,30 @@ public sealed class RunRecorder
     InputRecorder? recorder;
     ReplayHeader header = new();
     int launchFrame = -1;
+    string? savePath;
 
-    /// <summary>The last finished run, also kept in the data folder.</summary>
-    public InputRecording? Last { get; private set; }
+    // The finished run handed to the saver, and the saver's state: idle is set while nothing is being saved.
+    readonly ManualResetEventSlim idle = new(true);
+    readonly SaveWork saveWork;
+    InputRecorder? toSave;
+    ReplayHeader saveHeader = new();
+    int saveLaunch;
+    string? saveTo;
+    InputRecording? last;
+
+    /// <summary>The last finished run, also kept in the data folder (waits for its file to be written).</summary>
+    public InputRecording? Last
+    {
+        get
+        {
+            idle.Wait();
+            return last;
+        }
+    }
+
+    /// <summary>Whether a run has finished, without waiting for its file.</summary>
+    public bool HasLast => !idle.IsSet || last != null;
+
     public bool Recording => recorder != null;
     /// <summary>Where new seeds come from; a test sets a fixed start.</summary>
     public RunRecorder(GameHost host, string contentRoot, int? seedSource = null)
@@ -28,7 +50,11 @@ public sealed class RunRecorder
         host.World.Scenes.Loading += OnSceneLoading;
         host.InputRead += OnInput;
         host.FrameFinished += OnFrameFinished;
+        saveWork = new SaveWork(this);
     }
+
+    /// <summary>Waits until the last finished run's file is written (before quitting, say).</summary>
+    public void Flush() => idle.Wait();
 
     public string ContentHashValue => contentHash;
 
@@ -38,7 +64,7 @@ public sealed class RunRecorder
     /// <summary>Plays the run just ended (the return screen's REPLAY).</summary>
     public void RequestReplay()
     {
-        if (Last != null) RequestReplay(Last);
+        if (Last is { } run) RequestReplay(run);
     }
 
     /// <summary>Plays a recording (a level's last run, a file); refused while a run is being recorded.</summary>
@@ -52,15 +78,19 @@ public sealed class RunRecorder
         if (!GameManager.HasLive) return;
         if (!GameManager.IsLevelScene(scene))
         {
-            // Left the level: a run that was launched is kept as it ended.
+            // Left the level: a run that was launched is kept as it ended, its file written before the next scene
+            // (a level card may read it).
             if (recorder != null && launchFrame >= 0) Finish();
             recorder = null;
+            Flush();
             return;
         }
+        Flush();
         int seed = seeds.Next();
         GameRandom.Seed(seed);
         recorder = new InputRecorder();
         launchFrame = -1;
+        savePath = ReplayStore.PathOf(scene);
         var window = host.Window;
         header = new ReplayHeader
         {
@@ -95,8 +125,36 @@ public sealed class RunRecorder
     void Finish()
     {
         if (recorder == null) return;
-        Last = recorder.Finish(header with { LaunchFrame = Math.Max(0, launchFrame) });
+        // A save still going (two runs ended within moments) finishes first.
+        idle.Wait();
+        toSave = recorder;
+        saveHeader = header;
+        saveLaunch = Math.Max(0, launchFrame);
+        saveTo = savePath;
         recorder = null;
-        ReplayStore.SaveLast(Last);
+        idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(saveWork, preferLocal: false);
+    }
+
+    void SaveQueued()
+    {
+        var run = toSave!;
+        toSave = null;
+        try
+        {
+            last = run.Finish(saveHeader with { LaunchFrame = saveLaunch });
+            if (saveTo != null) ReplayStore.SaveLast(last, saveTo);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The replay of {saveHeader.Level} could not be kept: {e.Message}");
+        }
+        finally { idle.Set(); }
+    }
+
+    // One work item for every save, so handing a run over makes nothing.
+    sealed class SaveWork(RunRecorder owner) : IThreadPoolWorkItem
+    {
+        public void Execute() => owner.SaveQueued();
     }
 }
