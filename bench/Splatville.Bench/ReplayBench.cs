@@ -23,7 +23,7 @@ public static class ReplayBench
         output.WriteLine("| recording a level 1 poop (launch, roll, turn, jump, burst) | median ms | p99 ms | bytes allocated/frame | stream bytes/frame | file bytes per minute | goal |");
         output.WriteLine("|---|---|---|---|---|---|---|");
         output.WriteLine($"| the recorder's work on the host's frame ({frames} frames, checksum every second included) | {Level1Bench.Median(ms):0.0000} | {Level1Bench.P99(ms):0.0000} | " +
-                         $"{bytes.Average():0.0} (once a second: {bytes.Max()}) | {recording.FrameCount switch { 0 => 0, _ => (double)StreamBytes(recording) / recording.FrameCount }:0.0} | {file.Length / minutes:0} | ≤ 0.05 ms, 0 B, ≤ 100 kB/min |");
+                         $"{bytes.Average():0.0} (most in one frame: {bytes.Max()}, the first recorded frame's clock) | {recording.FrameCount switch { 0 => 0, _ => (double)StreamBytes(recording) / recording.FrameCount }:0.0} | {file.Length / minutes:0} | ≤ 0.05 ms, 0 B, ≤ 100 kB/min |");
         var (verdict, replayMs) = Replay(root, recording);
         output.WriteLine($"| replayed in a fresh sandbox world: {verdict} | {replayMs:0.000} ms/frame | | | | | no divergence |");
     }
