@@ -31,6 +31,33 @@ public sealed class WaitUntil : YieldInstruction
     public Func<bool> Condition { get; }
 }
 
+/// <summary>
+/// A timed sequence that waits a fixed number of seconds of scaled game time and then calls its action: one object a
+/// behaviour makes once and runs again and again (with <see cref="Restart"/>), so a delayed call in play makes nothing.
+/// </summary>
+public sealed class DelayedCall(float seconds, Action action) : IEnumerator
+{
+    readonly WaitForSeconds wait = new(seconds);
+    int step;
+
+    public object? Current => step == 1 ? wait : null;
+
+    public DelayedCall Restart()
+    {
+        step = 0;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        if (step == 0) { step = 1; return true; }
+        if (step == 1) { step = 2; action(); }
+        return false;
+    }
+
+    void IEnumerator.Reset() => step = 0;
+}
+
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly Behaviour owner;

@@ -562,6 +562,8 @@ public sealed partial class World : IDisposable
         foreach (var r in roots) DestroyObject(r, detach: false);
         // Sequences timed for destroyed objects go too.
         delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        // The copies made ahead went with their scene: the next scene's count the room they need afresh.
+        updatesAhead = fixedAhead = latesAhead = 0;
     }
 
     // ---- finding ---------------------------------------------------------------------------------------

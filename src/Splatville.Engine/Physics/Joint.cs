@@ -165,7 +165,6 @@ public abstract class Joint : Component
         active = false;
     }
 
-    /// <summary>Once parked ahead: the pair it keeps from colliding is let go, to be taken again with the ids given at the wake.</summary>
     /// <summary>Its copy made ahead goes away unwoken: the parked constraints leave with their bodies.</summary>
     internal void ReleaseAhead()
     {
@@ -174,6 +173,7 @@ public abstract class Joint : Component
         parkedConstraints.Clear();
     }
 
+    /// <summary>Once parked ahead: the pair it keeps from colliding is let go, to be taken again with the ids given at the wake.</summary>
     internal void ForgetAhead()
     {
         SetIgnoring(false);

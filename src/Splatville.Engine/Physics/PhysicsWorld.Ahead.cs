@@ -43,6 +43,16 @@ public sealed partial class PhysicsWorld
     [ThreadStatic] static List<Collider>? aheadColliders;
     [ThreadStatic] static List<Joint>? aheadJoints;
 
+    // The scratch lists of a copy's parts, emptied.
+    static (List<Rigidbody>, List<Collider>, List<Joint>) AheadLists()
+    {
+        var bodies = aheadBodies ??= new List<Rigidbody>(16);
+        var colliders = aheadColliders ??= new List<Collider>(16);
+        var joints = aheadJoints ??= new List<Joint>(16);
+        bodies.Clear(); colliders.Clear(); joints.Clear();
+        return (bodies, colliders, joints);
+    }
+
     /// <summary>
     /// Makes the bodies, shapes and joints of a dormant copy now and parks them, asleep and out of every contact, so
     /// that waking the copy later makes none. Nothing of the copy is called; its ids are given afresh as it wakes.
@@ -51,10 +61,7 @@ public sealed partial class PhysicsWorld
     {
         // Without the room-making reach into Jitter (another version) the copy builds its physics as it wakes.
         if (!RoomAvailable) return;
-        var bodiesAhead = aheadBodies ??= new List<Rigidbody>(16);
-        var collidersAhead = aheadColliders ??= new List<Collider>(16);
-        var jointsAhead = aheadJoints ??= new List<Joint>(16);
-        bodiesAhead.Clear(); collidersAhead.Clear(); jointsAhead.Clear();
+        var (bodiesAhead, collidersAhead, jointsAhead) = AheadLists();
         Gather(copy.Transform, bodiesAhead, collidersAhead, jointsAhead);
         if (bodiesAhead.Count == 0)
         {
@@ -116,10 +123,7 @@ public sealed partial class PhysicsWorld
     public void ReleaseAhead(GameObject copy)
     {
         if (copy.IsDestroyed || !copy.dormant || Jitter.IsDisposed) return;
-        var bodiesAhead = aheadBodies ??= new List<Rigidbody>(16);
-        var collidersAhead = aheadColliders ??= new List<Collider>(16);
-        var jointsAhead = aheadJoints ??= new List<Joint>(16);
-        bodiesAhead.Clear(); collidersAhead.Clear(); jointsAhead.Clear();
+        var (bodiesAhead, collidersAhead, jointsAhead) = AheadLists();
         GatherParked(copy.Transform, bodiesAhead, collidersAhead, jointsAhead);
         foreach (var j in jointsAhead) j.ReleaseAhead();
         foreach (var c in collidersAhead) c.spareShapes.Clear();

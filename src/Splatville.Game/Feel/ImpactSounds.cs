@@ -82,8 +82,9 @@ public sealed class ImpactSounds
     // A small ring of positioned sources under one hidden object kept across scenes, taken in turn.
     AudioSource NextVoice()
     {
-        MakeVoices();
         next = (next + 1) % Voices;
+        // Made on the first drawn frame; made again only if a voice has gone since (its object destroyed).
+        if (voiceRoot == null || voiceRoot.IsDestroyed || voices[next] is not { IsDestroyed: false }) MakeVoices();
         return voices[next]!;
     }
 

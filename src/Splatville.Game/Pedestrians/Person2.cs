@@ -121,7 +121,7 @@ public class Person2 : Behaviour
         ragDollStopSequence = new RagDollStopSequence(this);
         ragDollStopper = ReserveCoroutine();
         if (personState != PersonState.SWIMMING) return;
-        exitPoolSequence = new ExitPoolSequence(this);
+        exitPoolSequence = new DelayedCall(ExitPoolSeconds, ExitedPool);
         exitingPool = ReserveCoroutine();
     }
 
@@ -240,33 +240,18 @@ public class Person2 : Behaviour
         if (climingLadder) return;
         animationRef?.CrossFade("ExitPool", 0.5f);
         climingLadder = true;
-        exitingPool = StartCoroutine((exitPoolSequence ??= new ExitPoolSequence(this)).Restart(), exitingPool);
+        exitingPool = StartCoroutine((exitPoolSequence ??= new DelayedCall(ExitPoolSeconds, ExitedPool)).Restart(), exitingPool);
     }
 
     // Out of the pool once the climb is over. One sequence object per swimmer, run again for each climb: a climb starts
     // only once the last one has ended.
-    ExitPoolSequence? exitPoolSequence;
+    DelayedCall? exitPoolSequence;
     Coroutine? exitingPool;
-    static readonly WaitForSeconds ExitPoolWait = new(ExitPoolSeconds);
 
-    sealed class ExitPoolSequence(Person2 person) : IEnumerator
+    void ExitedPool()
     {
-        int step;
-        public object? Current => step == 1 ? ExitPoolWait : null;
-        public ExitPoolSequence Restart() { step = 0; return this; }
-        public void Reset() => step = 0;
-
-        public bool MoveNext()
-        {
-            if (step == 0) { step = 1; return true; }
-            if (step == 1)
-            {
-                step = 2;
-                person.climingLadder = false;
-                person.isSwimming = false;
-            }
-            return false;
-        }
+        climingLadder = false;
+        isSwimming = false;
     }
 
     void RunToExit()

@@ -37,7 +37,7 @@ public class Car : Behaviour
         if (rider != null)
         {
             IgnoreRider(rider);
-            fling = new FlingRoutine(this);
+            fling = new DelayedCall(FlingDelay, Fling);
             flinging = ReserveCoroutine();
         }
     }
@@ -142,7 +142,7 @@ public class Car : Behaviour
     }
 
     // The fling's timed sequence, made once per car, so a launch in play makes nothing new for it.
-    FlingRoutine? fling;
+    DelayedCall? fling;
     Coroutine? flinging;
 
     /// <summary>Throws the rider out <see cref="FlingDelay"/> seconds from now, if there is one.</summary>
@@ -151,9 +151,8 @@ public class Car : Behaviour
         if (rider == null) return;
         // A fling under way throws the rider first: a second one would wake to find no rider, so none is started.
         if (flinging is { IsDone: false }) return;
-        fling ??= new FlingRoutine(this);
-        fling.Restart();
-        flinging = StartCoroutine(fling, flinging);
+        fling ??= new DelayedCall(FlingDelay, Fling);
+        flinging = StartCoroutine(fling.Restart(), flinging);
     }
 
     void Fling()
@@ -163,40 +162,5 @@ public class Car : Behaviour
         rider = null;
         thrown.Transform.SetParent(null);
         thrown.HitByPoop(true);
-    }
-
-    /// <summary>Waits <see cref="FlingDelay"/> seconds of game time, then flings; restartable.</summary>
-    sealed class FlingRoutine(Car car) : IEnumerator
-    {
-        static readonly WaitForSeconds Delay = new(FlingDelay);
-        int state;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (state)
-            {
-                case 0:
-                    state = 1;
-                    Current = Delay;
-                    return true;
-                case 1:
-                    state = 2;
-                    Current = null;
-                    car.Fling();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        void IEnumerator.Reset() => Restart();
     }
 }
